@@ -1,0 +1,11 @@
+using Kickfield.Platform.Scenes;
+
+namespace Kickfield.Game;
+
+/// <summary>The game's scene list and first scene, as the hosts start them.</summary>
+public static class GameContent
+{
+    public static string FirstScene => "Demo";
+
+    public static SceneList CreateSceneList() => new();
+}

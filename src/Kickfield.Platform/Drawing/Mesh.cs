@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Kickfield.Platform.Drawing;
+
+public enum MeshShape { Sphere, Box, Cylinder, Capsule, Plane, Cone, Custom }
+
+/// <summary>
+/// A shape to draw, described rather than built: primitives by their sizes (unit sizes, scaled by
+/// the placement) and custom meshes by their triangles. The drawing host builds and caches the GPU
+/// copy, keyed by the instance.
+/// </summary>
+public sealed class Mesh
+{
+    private Mesh(string name, MeshShape shape) { Name = name; Shape = shape; }
+
+    public string Name { get; }
+    public MeshShape Shape { get; }
+    /// <summary>Subdivisions around (rings, slices) for round shapes.</summary>
+    public int Detail { get; private init; } = 24;
+
+    /// <summary>Custom meshes only: positions, normals, optional colours per vertex and triangle indices.</summary>
+    public Vector3[] Vertices { get; private init; } = [];
+    public Vector3[] Normals { get; private init; } = [];
+    public Colour[]? VertexColours { get; private init; }
+    public ushort[] Indices { get; private init; } = [];
+
+    /// <summary>Sphere of diameter 1.</summary>
+    public static Mesh Sphere(string name = "Sphere", int detail = 24) => new(name, MeshShape.Sphere) { Detail = detail };
+    /// <summary>Cube of side 1.</summary>
+    public static Mesh Box(string name = "Box") => new(name, MeshShape.Box);
+    /// <summary>Cylinder of diameter 1 and height 1, centred, along y.</summary>
+    public static Mesh Cylinder(string name = "Cylinder", int detail = 20) => new(name, MeshShape.Cylinder) { Detail = detail };
+    /// <summary>Capsule of diameter 1 and height 2, centred, along y.</summary>
+    public static Mesh Capsule(string name = "Capsule", int detail = 16) => new(name, MeshShape.Capsule) { Detail = detail };
+    /// <summary>Square of side 1 in the x–z plane, facing +y.</summary>
+    public static Mesh Plane(string name = "Plane") => new(name, MeshShape.Plane);
+    /// <summary>Cone of base diameter 1 and height 1, base centred at y = -0.5, tip at +0.5.</summary>
+    public static Mesh Cone(string name = "Cone", int detail = 16) => new(name, MeshShape.Cone) { Detail = detail };
+
+    public static Mesh Custom(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, Colour[]? colours = null)
+    {
+        if (vertices.Length != normals.Length) throw new ArgumentException("Every vertex needs a normal.", nameof(normals));
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles.", nameof(indices));
+        if (colours is not null && colours.Length != vertices.Length) throw new ArgumentException("Every vertex needs a colour.", nameof(colours));
+        foreach (var i in indices)
+            if (i >= vertices.Length) throw new ArgumentException($"Index {i} points past the {vertices.Length} vertices.", nameof(indices));
+        return new Mesh(name, MeshShape.Custom) { Vertices = vertices, Normals = normals, Indices = indices, VertexColours = colours };
+    }
+
+    public override string ToString() => $"{Name} ({Shape})";
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Kickfield.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>One finger on the screen; the mouse is touch 0. Positions are window pixels, y down.</summary>
+public readonly record struct Touch(int Id, Vector2 Position, Vector2 Delta, TouchPhase Phase);
+
+/// <summary>Keys the game can ask about. <see cref="Back"/> is the phone's back key (Escape on the desktop).</summary>
+public enum Key
+{
+    None = 0,
+    Back = 27,
+    Space = 32,
+    Enter = 13,
+    Left = 1000, Right, Up, Down,
+    F11 = 1100, F12,
+}
+
+/// <summary>What the host read from its devices this frame.</summary>
+public struct RawInput
+{
+    public Vector2 PointerPosition;
+    public bool PointerDown;
+    /// <summary>Keys held down this frame.</summary>
+    public HashSet<Key>? KeysDown;
+    public int ScreenWidth;
+    public int ScreenHeight;
+}
+
+/// <summary>
+/// The input of the current frame: touches with their phases, keys held, screen size.
+/// The mouse is touch 0: began on the frame the button goes down, moved or stationary while held,
+/// ended on the frame it is released (then it is gone).
+/// </summary>
+public sealed class InputState
+{
+    private readonly Touch[] _touches = new Touch[1];
+    private int _touchCount;
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysPressed = new();
+    private bool _pointerWasDown;
+    private Vector2 _lastPointer;
+
+    public int TouchCount => _touchCount;
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Where the pointer is, down or not.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public Touch GetTouch(int index) =>
+        index >= 0 && index < _touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>True while the key is held down in this frame.</summary>
+    public bool IsKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasKeyPressed(Key key) => _keysPressed.Contains(key);
+
+    internal void Update(in RawInput raw)
+    {
+        if (raw.ScreenWidth > 0) ScreenWidth = raw.ScreenWidth;
+        if (raw.ScreenHeight > 0) ScreenHeight = raw.ScreenHeight;
+        PointerPosition = raw.PointerPosition;
+
+        _keysPressed.Clear();
+        if (raw.KeysDown is not null)
+            foreach (var k in raw.KeysDown)
+                if (!_keysDown.Contains(k)) _keysPressed.Add(k);
+        _keysDown.Clear();
+        if (raw.KeysDown is not null) _keysDown.UnionWith(raw.KeysDown);
+
+        var delta = raw.PointerPosition - _lastPointer;
+        if (raw.PointerDown)
+        {
+            var phase = !_pointerWasDown ? TouchPhase.Began : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches[0] = new Touch(0, raw.PointerPosition, _pointerWasDown ? delta : Vector2.Zero, phase);
+            _touchCount = 1;
+        }
+        else if (_pointerWasDown)
+        {
+            _touches[0] = new Touch(0, raw.PointerPosition, delta, TouchPhase.Ended);
+            _touchCount = 1;
+        }
+        else
+        {
+            _touchCount = 0;
+        }
+        _pointerWasDown = raw.PointerDown;
+        _lastPointer = raw.PointerPosition;
+    }
+}

@@ -1,0 +1,418 @@
+using System.Numerics;
+using Kickfield.Platform.Input;
+using Kickfield.Platform.Physics;
+using Kickfield.Platform.Scenes;
+using Kickfield.Platform.UI;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Platform.Runtime;
+
+/// <summary>
+/// The engine the game runs in: the running scene and its objects, the clock, physics, interface,
+/// input and timed sequences, driven one frame at a time by a host (headless or desktop).
+/// One frame, in this order (see <see cref="Component"/>): input; physics steps owed; scene starts;
+/// button and slider events; frame handlers; timed sequences; after-frame handlers; drawing (host);
+/// then destroyed objects leave and a requested scene load takes effect.
+/// All calls belong to the thread that runs the frames.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component?> _components = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly FixedStepper _stepper = new();
+    private SceneRequest? _pendingLoad;
+    private bool _building;
+    private int _removedComponents;
+
+    public GameRuntime(SceneList scenes, GameServices services)
+    {
+        SceneList = scenes;
+        Services = services;
+        Log = services.LoggerFactory.CreateLogger("Kickfield");
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public SceneList SceneList { get; }
+    public GameServices Services { get; }
+    public ILogger Log { get; }
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public SequenceRunner Sequences { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public Storage.IPreferences Preferences => Services.Preferences;
+    public Services.IDeviceServices Device => Services.Device;
+
+    /// <summary>The running scene; null before the first load.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Every live object, in creation order (children included).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>True during the frame phase in which a scene load is pending.</summary>
+    public bool IsSceneLoadPending => _pendingLoad is not null;
+
+    /// <summary>Raised after a scene has been built and its objects created.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    // ------------------------------------------------------------------ scenes
+
+    /// <summary>Asks for a scene by name; it replaces the running one after this frame's work.</summary>
+    public void LoadScene(string name)
+    {
+        var entry = SceneList.Find(name);
+        if (entry is null)
+        {
+            Log.LogError("Scene '{Scene}' is not in the scene list; the load is ignored.", name);
+            return;
+        }
+        _pendingLoad = new SceneRequest(entry);
+    }
+
+    /// <summary>Asks for a scene by build index; it replaces the running one after this frame's work.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var entry = SceneList.Find(buildIndex);
+        if (entry is null)
+        {
+            Log.LogError("No scene has build index {Index}; the load is ignored.", buildIndex);
+            return;
+        }
+        _pendingLoad = new SceneRequest(entry);
+    }
+
+    /// <summary>Loads a scene now, outside any frame (the host's first scene, tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingLoad();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        if (_pendingLoad is not { } request) return;
+        _pendingLoad = null;
+        Services.Preferences.Save();
+
+        // Everything that does not survive leaves, children with their roots.
+        for (var i = _objects.Count - 1; i >= 0; i--)
+        {
+            var o = _objects[i];
+            if (!o.IsAlive) continue;
+            var root = o;
+            while (root.Parent is not null) root = root.Parent;
+            if (!root.SurvivesSceneLoads) RemoveNow(o);
+        }
+        CompactLists();
+        Sequences.Prune();
+        _stepper.Reset();
+
+        var scene = new Scene(request.Entry.Name, request.Entry.BuildIndex);
+        ActiveScene = scene;
+        foreach (var o in _objects) o.Scene = scene;
+
+        var firstNew = _components.Count;
+        _building = true;
+        try
+        {
+            request.Entry.Build(new SceneBuildContext(this, scene));
+        }
+        finally
+        {
+            _building = false;
+        }
+        Clock.FixedStep = scene.FixedStep;
+        Physics.OnSceneLoaded(scene);
+
+        // Created moments run once the scene data has filled every field.
+        for (var i = firstNew; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is null) continue;
+            RefreshRunning(c);
+            if (!c.CreatedCalled && c.Object.ActiveInScene) CallCreated(c);
+        }
+        Log.LogInformation("Scene '{Scene}' loaded ({Objects} objects).", scene.Name, _objects.Count);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private sealed record SceneRequest(SceneEntry Entry);
+
+    // ------------------------------------------------------------------ objects
+
+    /// <summary>Creates a root object in the running scene.</summary>
+    public SceneObject CreateObject(string name) => CreateObject(name, ActiveScene);
+
+    internal SceneObject CreateObject(string name, Scene? scene)
+    {
+        var o = new SceneObject(this, name) { Scene = scene };
+        _objects.Add(o);
+        return o;
+    }
+
+    /// <summary>The first object active in the scene that carries the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInScene) return o;
+        return null;
+    }
+
+    /// <summary>Every object active in the scene that carries the tag.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInScene) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first live object with the name (active or not), or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.IsAlive && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first component of the type on a live object, or null.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Object.ActiveInScene)) return t;
+        return null;
+    }
+
+    /// <summary>A deep copy of the object and its children, placed as a root at the original's world pose.</summary>
+    public SceneObject Clone(SceneObject original) => ObjectCloner.Clone(this, original, null, null, null);
+
+    /// <summary>A deep copy placed at the given world position and orientation (optionally under a parent).</summary>
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        ObjectCloner.Clone(this, original, position, rotation, parent);
+
+    /// <summary>A deep copy placed under a parent, keeping the original's local placement.</summary>
+    public SceneObject Clone(SceneObject original, SceneObject parent) =>
+        ObjectCloner.Clone(this, original, null, null, parent);
+
+    internal bool IsBuilding => _building;
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.RuntimeIndex = _components.Count;
+        _components.Add(c);
+        if (_building || ObjectCloner.IsCloning) return;
+        RefreshRunning(c);
+        if (c.Object.ActiveInScene) CallCreated(c);
+    }
+
+    internal void OnActivityChanged(SceneObject o)
+    {
+        if (_building || ObjectCloner.IsCloning) return;
+        Visit(o);
+
+        void Visit(SceneObject node)
+        {
+            foreach (var c in node.ComponentList)
+            {
+                if (c.IsDestroyed) continue;
+                RefreshRunning(c);
+                if (!c.CreatedCalled && node.ActiveInScene) CallCreated(c);
+            }
+            foreach (var child in node.Placement.ChildList) Visit(child.Object);
+        }
+    }
+
+    internal void FinishClone(SceneObject root)
+    {
+        var start = _components.Count;
+        Collect(root);
+        void Collect(SceneObject node)
+        {
+            foreach (var c in node.ComponentList) RefreshRunning(c);
+            foreach (var child in node.Placement.ChildList) Collect(child.Object);
+        }
+        Created(root);
+        void Created(SceneObject node)
+        {
+            foreach (var c in node.ComponentList)
+                if (!c.CreatedCalled && node.ActiveInScene) CallCreated(c);
+            foreach (var child in node.Placement.ChildList) Created(child.Object);
+        }
+        _ = start;
+    }
+
+    private void RefreshRunning(Component c)
+    {
+        var running = c.IsRunning;
+        if (running == c.WasRunning) return;
+        c.WasRunning = running;
+        c.OnRunningChanged(running);
+    }
+
+    private void CallCreated(Component c)
+    {
+        c.CreatedCalled = true;
+        Guard(c, static c => c.OnCreated(), "created");
+    }
+
+    internal void RequestDestroy(SceneObject o)
+    {
+        if (!o.IsAlive || o.IsDestroyRequested) return;
+        o.IsDestroyRequested = true;
+        _destroyQueue.Add(o);
+    }
+
+    /// <summary>Removes an object and its children at once, calling their destroyed moments.</summary>
+    private void RemoveNow(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        for (var i = o.Placement.ChildList.Count - 1; i >= 0; i--) RemoveNow(o.Placement.ChildList[i].Object);
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.WasRunning) { c.WasRunning = false; c.OnRunningChanged(false); }
+            c.OnDetached();
+            if (c.CreatedCalled) Guard(c, static c => c.OnDestroyed(), "destroyed");
+            if (c.RuntimeIndex >= 0)
+            {
+                _components[c.RuntimeIndex] = null;
+                c.RuntimeIndex = -1;
+                _removedComponents++;
+            }
+        }
+        o.MarkGone();
+        o.Placement.Parent?.ChildList.Remove(o.Placement);
+    }
+
+    private void CompactLists()
+    {
+        _objects.RemoveAll(static o => !o.IsAlive);
+        if (_removedComponents == 0) return;
+        _components.RemoveAll(static c => c is null);
+        for (var i = 0; i < _components.Count; i++) _components[i]!.RuntimeIndex = i;
+        _removedComponents = 0;
+    }
+
+    // ------------------------------------------------------------------ the frame
+
+    /// <summary>Feeds this frame's device input; call before <see cref="RunFrame"/>.</summary>
+    public void FeedInput(in RawInput raw) => Input.Update(raw);
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds; <paramref name="draw"/> runs before the end-of-frame changes.</summary>
+    public void RunFrame(float realDeltaTime, Action? draw = null)
+    {
+        Clock.BeginFrame(realDeltaTime);
+        StartPending();
+
+        var steps = _stepper.StepsFor(Clock.DeltaTime, Clock.FixedStep, Clock.MaxStepsPerFrame);
+        for (var s = 0; s < steps; s++)
+        {
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "physics step");
+            }
+            Physics.Step(Clock.FixedStep);
+            Physics.DispatchEvents();
+        }
+
+        StartPending();
+        Ui.Update(Input);
+        Ui.DispatchEvents();
+
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "frame");
+        }
+        Sequences.Tick(Clock.DeltaTime);
+        n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "after frame");
+        }
+
+        draw?.Invoke();
+        EndFrame();
+    }
+
+    private void StartPending()
+    {
+        // Index loop: a scene start may add components, which start in the same pass.
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is null || c.StartCalled || !c.IsRunning) continue;
+            c.StartCalled = true;
+            Guard(c, static c => c.OnSceneStart(), "scene start");
+        }
+    }
+
+    private void EndFrame()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            // Destroy handlers may ask for more destruction; those leave in the same pass.
+            for (var i = 0; i < _destroyQueue.Count; i++) RemoveNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+            CompactLists();
+        }
+        if (_pendingLoad is not null) ApplyPendingLoad();
+    }
+
+    /// <summary>Tells every running component that the app lost or regained the foreground.</summary>
+    public void SetAppPaused(bool paused)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is not null && c.IsRunning) Guard(c, c => c.OnAppPaused(paused), "app paused");
+        }
+    }
+
+    /// <summary>Ends the run: the store is written and every object leaves.</summary>
+    public void Shutdown()
+    {
+        for (var i = _objects.Count - 1; i >= 0; i--)
+            if (_objects[i].Parent is null) RemoveNow(_objects[i]);
+        CompactLists();
+        Sequences.Clear();
+        Services.Preferences.Save();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Physics.Dispose();
+    }
+
+    /// <summary>
+    /// A fault in one component's moment is logged with the component named, and the frame goes on:
+    /// one broken handler must not stop the game or lose the player's progress.
+    /// </summary>
+    private void Guard(Component c, Action<Component> moment, string what)
+    {
+        try
+        {
+            moment(c);
+        }
+        catch (Exception e)
+        {
+            FaultCount++;
+            Log.LogError(e, "{Component} on '{Object}' failed in its {Moment} moment.", c.GetType().Name, c.Object.Name, what);
+            if (RethrowFaults) throw;
+        }
+    }
+
+    /// <summary>Faults caught in component moments since the start.</summary>
+    public int FaultCount { get; private set; }
+
+    /// <summary>Tests and the autoplay soak set this so that a fault stops the run.</summary>
+    public bool RethrowFaults { get; set; }
+}

@@ -1,0 +1,25 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Kickfield.Platform.Scenes;
+
+/// <summary>
+/// A new app run starts with every class-wide (static) field of the game at its type's default,
+/// as a fresh process would. A headless host in a test is a new app run, so it calls this for the
+/// game's assembly before loading the first scene. Read-only and constant fields are left alone.
+/// </summary>
+public static class ClassWideState
+{
+    public static void ResetAll(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
+                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+            }
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Kickfield.Platform.Services;
+
+/// <summary>
+/// Device services without a desktop: links and the leaderboard are only recorded, quitting sets a
+/// flag. Tests read what was asked for.
+/// </summary>
+public sealed class HeadlessDevice : IDeviceServices
+{
+    private readonly List<string> _openedLinks = new();
+
+    public RunningPlatform Platform { get; set; } = RunningPlatform.Android;
+    public bool IsNetworkReachable { get; set; } = true;
+    public bool QuitRequested { get; private set; }
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    public IReadOnlyList<string> OpenedLinks => _openedLinks;
+    public int LeaderboardShows { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public bool OpenLink(string url)
+    {
+        if (!LinkPolicy.TryValidate(url, out var safe)) return false;
+        _openedLinks.Add(safe);
+        return true;
+    }
+
+    public void ShowLeaderboard() => LeaderboardShows++;
+}
+
+/// <summary>Which links may be handed to a browser: absolute http and https addresses only.</summary>
+public static class LinkPolicy
+{
+    public static bool TryValidate(string? text, out string absoluteUri)
+    {
+        absoluteUri = "";
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) return false;
+        if (string.IsNullOrEmpty(uri.Host)) return false;
+        absoluteUri = uri.AbsoluteUri;
+        return true;
+    }
+}
