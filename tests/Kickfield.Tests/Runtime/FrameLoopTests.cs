@@ -1,0 +1,115 @@
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Scenes;
+using Xunit;
+
+namespace Kickfield.Tests.Runtime;
+
+public class FrameLoopTests
+{
+    [Fact]
+    public void Moments_run_in_the_documented_order_and_scene_start_precedes_the_first_frame()
+    {
+        var journal = new List<string>();
+        using var host = Hosts.With(ctx =>
+        {
+            var r = ctx.Create("r").Add<Recorder>();
+            r.Journal = journal;
+            r.Label = "r";
+        });
+        host.FrameTime = 0.02f;
+        host.LoadScene("A");
+        Assert.Equal(["r:created"], journal);
+
+        host.RunFrame();
+        Assert.Equal(["r:created", "r:start", "r:step", "r:frame", "r:after"], journal);
+    }
+
+    [Fact]
+    public void A_component_created_during_a_frame_starts_before_its_first_frame_and_not_in_the_same_frame_pass()
+    {
+        var journal = new List<string>();
+        using var host = Hosts.With(ctx => ctx.Create("spawner").Add<Spawner>().Journal = journal);
+        host.FrameTime = 0.02f;
+        host.LoadScene("A");
+        host.RunFrame();
+        Assert.Equal(["child:created"], journal);
+        host.RunFrame();
+        Assert.Equal(["child:created", "child:start", "child:step", "child:frame", "child:after"], journal);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public List<string> Journal = new();
+        private bool _done;
+
+        protected internal override void OnFrame()
+        {
+            if (_done) return;
+            _done = true;
+            var child = Runtime.CreateObject("child");
+            var r = new Recorder { Journal = Journal, Label = "child" };
+            child.AddComponent(r);
+        }
+    }
+
+    [Fact]
+    public void Inactive_objects_neither_start_nor_run_until_shown()
+    {
+        var journal = new List<string>();
+        SceneObject? hidden = null;
+        using var host = Hosts.With(ctx =>
+        {
+            hidden = ctx.Create("hidden");
+            var r = hidden.Add<Recorder>();
+            r.Journal = journal;
+            r.Label = "h";
+            hidden.SetActive(false);
+        });
+        host.LoadScene("A");
+        host.RunFrames(3);
+        Assert.Empty(journal);
+
+        hidden!.SetActive(true);
+        Assert.Equal(["h:created"], journal);
+        host.RunFrame();
+        Assert.Contains("h:start", journal);
+        Assert.Contains("h:frame", journal);
+    }
+
+    [Theory]
+    // frame length, time scale, expected physics steps per frame (fixed step 0.02, at most 8 per frame)
+    [InlineData(0.02f, 1f, 1)]
+    [InlineData(0.04f, 1f, 2)]
+    [InlineData(0.05f, 1f, 2)]  // the rest is owed to the next frame
+    [InlineData(0.02f, 0f, 0)]  // paused
+    [InlineData(0.02f, 2f, 2)]
+    [InlineData(1.00f, 1f, 8)]  // a stall pays at most the cap
+    public void Physics_steps_follow_the_scaled_frame_time(float frame, float scale, int steps)
+    {
+        var stepper = new FixedStepper();
+        Assert.Equal(steps, stepper.StepsFor(frame * scale, 0.02f, 8));
+        Assert.InRange(stepper.Owed, 0, 0.02);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_steps_sequences_and_frame_time_but_not_frames()
+    {
+        var journal = new List<string>();
+        using var host = Hosts.With(ctx =>
+        {
+            var r = ctx.Create("r").Add<Recorder>();
+            r.Journal = journal;
+            r.Label = "r";
+        });
+        host.LoadScene("A");
+        host.RunFrame();
+        host.Runtime.Clock.TimeScale = 0f;
+        var timeBefore = host.Runtime.Clock.Time;
+        journal.Clear();
+        host.RunFrames(30);
+        Assert.DoesNotContain("r:step", journal);
+        Assert.Equal(30, journal.Count(e => e == "r:frame"));
+        Assert.Equal(timeBefore, host.Runtime.Clock.Time);
+        Assert.Equal(0f, host.Runtime.Clock.DeltaTime);
+    }
+}
