@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Kickfield.Platform.Services;
+
+/// <summary>
+/// The app's named string settings: defaults from the game, then the player's settings.json in the
+/// config folder, then name=value overrides from the command line. The file is made with the defaults on
+/// first run, gains newly registered names later, and keeps every edit. A file that cannot be read as
+/// settings is moved aside (never overwritten) and the defaults apply.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // keeps URLs readable ('&' not as \u0026)
+    };
+
+    private AppSettings(string filePath, IReadOnlyDictionary<string, string> values)
+    {
+        FilePath = filePath;
+        Values = values;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The effective settings, for <c>GameServices.Settings</c>.</summary>
+    public IReadOnlyDictionary<string, string> Values { get; }
+
+    /// <param name="configFolder">Where settings.json lives; made if missing.</param>
+    /// <param name="defaults">Every setting the game knows, with its default value.</param>
+    /// <param name="overrides">"name=value" texts from the command line; they win and are not saved.</param>
+    /// <param name="logger">Where problems with the file are reported.</param>
+    /// <param name="clock">Dates the name of a corrupt file kept aside.</param>
+    public static AppSettings Load(string configFolder, IReadOnlyDictionary<string, string> defaults,
+        IEnumerable<string>? overrides = null, ILogger? logger = null, TimeProvider? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(configFolder);
+        ArgumentNullException.ThrowIfNull(defaults);
+        var log = logger ?? NullLogger.Instance;
+        var path = Path.Combine(configFolder, FileName);
+
+        var values = new Dictionary<string, string>(defaults, StringComparer.Ordinal);
+        var stored = ReadFile(path, log, clock ?? TimeProvider.System, out var readable);
+        if (stored is not null)
+            foreach (var (name, value) in stored) values[name] = value;
+
+        // Write when there is no usable file, or when the game has registered names the file lacks;
+        // never when the file exists but could not be read at all (it may be fine once permissions are).
+        var needsWrite = readable && (stored is null || defaults.Keys.Any(k => !stored.ContainsKey(k)));
+        if (needsWrite) TryWrite(configFolder, path, values, log);
+
+        foreach (var text in overrides ?? [])
+        {
+            if (TryParseOverride(text, out var name, out var value)) values[name] = value;
+            else log.LogWarning("Ignoring setting override '{Text}': write it as name=value.", text);
+        }
+        return new AppSettings(path, values);
+    }
+
+    /// <summary>Splits "name=value" at the first '='; the name is trimmed and may not be empty.</summary>
+    public static bool TryParseOverride(string? text, out string name, out string value)
+    {
+        name = value = "";
+        var at = text?.IndexOf('=', StringComparison.Ordinal) ?? -1;
+        if (at <= 0) return false;
+        name = text![..at].Trim();
+        value = text[(at + 1)..];
+        return name.Length > 0;
+    }
+
+    /// <summary>The file's settings; null when absent or unusable. <paramref name="readable"/> is false when it exists but could not be opened.</summary>
+    private static Dictionary<string, string>? ReadFile(string path, ILogger log, TimeProvider clock, out bool readable)
+    {
+        readable = true;
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            readable = false;
+            log.LogWarning("Cannot read {Path} ({Reason}); using default settings.", path, e.Message);
+            return null;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the file holds a {document.RootElement.ValueKind}, not an object of settings");
+            var result = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var element = property.Value;
+                switch (element.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        result[property.Name] = element.GetString()!;
+                        break;
+                    case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
+                        result[property.Name] = element.GetRawText();
+                        break;
+                    default:
+                        log.LogWarning("Setting '{Name}' in {Path} is not a text value; using its default.", property.Name, path);
+                        break;
+                }
+            }
+            return result;
+        }
+        catch (JsonException e)
+        {
+            var kept = KeepAside(path, clock, log);
+            log.LogWarning("{Path} is not a valid settings file ({Reason}); kept it as {Kept} and using default settings.",
+                path, e.Message, kept ?? "(could not be moved)");
+            if (kept is null) readable = false; // do not overwrite the only copy
+            return null;
+        }
+    }
+
+    private static string? KeepAside(string path, TimeProvider clock, ILogger log)
+    {
+        var stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 0; n < 100; n++)
+        {
+            var target = $"{path}.corrupt-{stamp}" + (n == 0 ? "" : $"-{n}");
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target);
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(target)) continue;
+                log.LogDebug(e, "Moving the corrupt settings file aside failed.");
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static void TryWrite(string folder, string path, Dictionary<string, string> values, ILogger log)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, WriteOptions) + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.LogWarning("Cannot write {Path} ({Reason}); settings apply for this run only.", path, e.Message);
+        }
+    }
+}
