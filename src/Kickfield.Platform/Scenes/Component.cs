@@ -48,6 +48,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !IsDestroyed && Object is not null && Object.IsAlive;
+
     /// <summary>True while the component's moments are called.</summary>
     public bool IsRunning => _enabled && !IsDestroyed && Object.ActiveInScene;
 

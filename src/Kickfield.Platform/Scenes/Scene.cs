@@ -66,6 +66,25 @@ public sealed class SceneBuildContext
     public Runtime.GameRuntime Runtime { get; }
     public Scene Scene { get; }
 
+    private SceneObject? _templates;
+
+    /// <summary>
+    /// Creates a template: an object kept out of the running scene (its components do not run and it
+    /// is not drawn or found by tag) whose clones are ordinary, active objects.
+    /// </summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        if (_templates is null)
+        {
+            _templates = Runtime.CreateObject("[Templates]", Scene);
+            _templates.IsHidden = true;
+            _templates.SetActiveSilently(false);
+        }
+        var o = Runtime.CreateObject(name, Scene);
+        o.Placement.SetParent(_templates.Placement);
+        return o;
+    }
+
     /// <summary>Creates a root object of the scene.</summary>
     public SceneObject Create(string name, string tag = "", Vector3 position = default)
     {

@@ -106,3 +106,32 @@ public class ObjectTests
         Assert.True(Vector3.Distance(new Vector3(10, 5, 0), child.Position) < 1e-5f);
     }
 }
+
+public class TemplateTests
+{
+    [Fact]
+    public void A_template_stays_out_of_the_scene_and_its_clones_run()
+    {
+        var journal = new List<string>();
+        SceneObject? template = null;
+        using var host = Hosts.With(ctx =>
+        {
+            template = ctx.CreateTemplate("stretch");
+            template.Tag = "T";
+            var r = template.Add<Recorder>();
+            r.Journal = journal;
+            r.Label = "t";
+        });
+        host.LoadScene("A");
+        host.RunFrames(2);
+        Assert.Empty(journal);
+        Assert.Null(host.FindWithTag("T"));
+
+        var copy = host.Runtime.Clone(template!);
+        host.RunFrame();
+        Assert.True(copy.ActiveInScene);
+        Assert.Same(copy, host.FindWithTag("T"));
+        Assert.Contains("t:created", journal);
+        Assert.Contains("t:frame", journal);
+    }
+}
