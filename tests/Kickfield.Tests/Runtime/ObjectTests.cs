@@ -131,7 +131,8 @@ public class TemplateTests
         host.RunFrame();
         Assert.True(copy.ActiveInScene);
         Assert.Same(copy, host.FindWithTag("T"));
-        Assert.Contains("t:created", journal);
-        Assert.Contains("t:frame", journal);
+        var journalOfCopy = copy.Get<Recorder>()!.Journal; // lists are copied with the clone
+        Assert.Contains("t:created", journalOfCopy);
+        Assert.Contains("t:frame", journalOfCopy);
     }
 }
