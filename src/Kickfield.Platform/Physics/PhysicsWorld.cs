@@ -1,17 +1,280 @@
+using Jitter2;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
+using Microsoft.Extensions.Logging;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Kickfield.Platform.Physics;
 
-/// <summary>The running scene's rigid-body world (placeholder until the physics layer lands).</summary>
+/// <summary>
+/// The running game's rigid-body world (Jitter2 underneath). One world lives as long as the runtime;
+/// bodies come and go with their components, and each scene load sets its gravity.
+/// <para>
+/// One step, as the runtime's fixed stepper calls it: bodies whose placement code changed are
+/// teleported there (static and kinematic ones too, so a cloned and moved field stretch collides
+/// where it now stands); forces gathered since the last step are applied as velocity changes;
+/// the engine steps once, on the calling thread; dynamic and kinematic bodies write their poses
+/// back to their placements; trigger zones are tested. <see cref="DispatchEvents"/> then delivers
+/// the contact and trigger moments gathered in that step, in the order they happened.
+/// </para>
+/// <para>
+/// Tuning (measured on this engine version, see the notes on the stack):
+/// <list type="bullet">
+/// <item>Single-threaded steps: for a scene of a few dozen bodies the engine's worker threads cost
+/// 3.5× more than they save, and one thread keeps the step order fixed, so equal inputs give equal
+/// trajectories.</item>
+/// <item>One substep, solver iterations (6, 4): the defaults. Substeps do not change a ball's flight
+/// or final speed here; they only spread the same velocity change over the step.</item>
+/// <item>Continuous collision is off: with it, contact starts fire before the shapes touch and a
+/// ball rolling over box seams is thrown up hard. Without it a contact start means real overlap;
+/// the price is tunnelling through thin boxes (see <see cref="BoxCollider"/> on grounds).</item>
+/// <item>Damping comes only from <see cref="RigidBody.Drag"/> and <see cref="RigidBody.AngularDrag"/>
+/// (per second); the engine's own per-step default would act as strong air drag.</item>
+/// <item>Sleeping on, with the engine's thresholds: a body below about 0.32 units/s and 0.32 rad/s
+/// for one second sleeps. Its velocities are cleared when it falls asleep, so it wakes from rest.</item>
+/// </list>
+/// </para>
+/// A body that leaves (its component stops running or its object is destroyed) raises no contact
+/// end on anything it touched. Everything here belongs to the thread that runs the frames.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly GameRuntime _runtime;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
+    private readonly TriggerZones _triggers = new();
+    private List<PhysicsEvent> _events = new();
+    private List<PhysicsEvent> _delivering = new();
+    private readonly Action<Component> _deliverStart;
+    private readonly Action<Component> _deliverEnd;
+    private readonly Action<Component> _deliverTrigger;
+    private PhysicsEvent _current;
+    private float _dt;
+    private bool _disposed;
 
-    internal PhysicsWorld(GameRuntime runtime) => _runtime = runtime;
+    internal PhysicsWorld(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _world = new World { AllowDeactivation = true, SubstepCount = 1, SolverIterations = (6, 4) };
+        _dt = runtime.Clock.FixedStep;
+        _deliverStart = c => c.OnContactStart(new Contact(_current.Other));
+        _deliverEnd = c => c.OnContactEnd(new Contact(_current.Other));
+        _deliverTrigger = c => c.OnTriggerEntered(_current.Other);
+    }
 
-    internal void OnSceneLoaded(Scene scene) { _ = scene; _ = _runtime; }
-    internal void Step(float dt) { _ = dt; }
-    internal void DispatchEvents() { }
-    public void Dispose() { }
+    /// <summary>Bodies in the engine (static ones included).</summary>
+    public int BodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _bodies) if (b.Body is not null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Physics steps run since the app started.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Gravity of the running scene.</summary>
+    public System.Numerics.Vector3 Gravity => _world.Gravity;
+
+    internal void OnSceneLoaded(Scene scene)
+    {
+        var g = scene.Gravity;
+        if (float.IsFinite(g.X) && float.IsFinite(g.Y) && float.IsFinite(g.Z)) _world.Gravity = g;
+        else _runtime.Log.LogWarning("Scene '{Scene}' has a gravity of {Gravity}, which is not finite; keeping {Old}.", scene.Name, g, (System.Numerics.Vector3)_world.Gravity);
+    }
+
+    // ------------------------------------------------------------------ components come and go
+
+    internal void Attach(RigidBody rigid)
+    {
+        if (_disposed || rigid.Attached is not null) return;
+        var entry = EntryFor(rigid.Object);
+        if (entry.Rigid is not null)
+        {
+            _runtime.Log.LogWarning("'{Object}' has more than one running RigidBody; only the first one moves it.", rigid.Object.Name);
+            return;
+        }
+        entry.Rigid = rigid;
+        rigid.Attached = entry;
+        Refresh(entry, shapesChanged: false);
+        if (rigid.PresetVelocity is { } v) { rigid.PresetVelocity = null; entry.WriteVelocity(v); }
+        if (rigid.PresetAngularVelocity is { } w) { rigid.PresetAngularVelocity = null; entry.WriteAngularVelocity(w); }
+    }
+
+    internal void Detach(RigidBody rigid)
+    {
+        if (rigid.Attached is not { } entry) return;
+        rigid.Attached = null;
+        rigid.ClearPending();
+        entry.Rigid = null;
+        entry.WakePending = false;
+        _triggers.Forget(entry);
+        Refresh(entry, shapesChanged: false);
+    }
+
+    internal void Attach(Collider collider)
+    {
+        if (_disposed || collider.Attached is not null) return;
+        var entry = EntryFor(collider.Object);
+        collider.Attached = entry;
+        if (collider.IsTrigger)
+        {
+            entry.Triggers.Add(collider);
+            _triggers.Add(collider);
+            return;
+        }
+        entry.Solids.Add(collider);
+        Refresh(entry, shapesChanged: true);
+    }
+
+    internal void Detach(Collider collider)
+    {
+        if (collider.Attached is not { } entry) return;
+        collider.Attached = null;
+        if (entry.Triggers.Remove(collider))
+        {
+            _triggers.Remove(collider);
+            if (entry.IsEmpty) Refresh(entry, shapesChanged: false);
+            return;
+        }
+        entry.Solids.Remove(collider);
+        Refresh(entry, shapesChanged: true);
+    }
+
+    internal void MarkShapesChanged(PhysicsBody entry)
+    {
+        if (!_disposed) Refresh(entry, shapesChanged: true);
+    }
+
+    internal void MarkSettingsChanged(PhysicsBody entry)
+    {
+        if (!_disposed) Refresh(entry, shapesChanged: false);
+    }
+
+    private PhysicsBody EntryFor(SceneObject obj)
+    {
+        if (_byObject.TryGetValue(obj, out var entry)) return entry;
+        entry = new PhysicsBody(this, obj);
+        _byObject.Add(obj, entry);
+        _bodies.Add(entry);
+        return entry;
+    }
+
+    /// <summary>Brings the engine body in line with the entry's components: created, reshaped, retuned or removed.</summary>
+    private void Refresh(PhysicsBody entry, bool shapesChanged)
+    {
+        if (_disposed) return;
+        if (!entry.NeedsBody)
+        {
+            if (entry.Body is not null) { _triggers.Forget(entry); entry.RemoveBody(_world); }
+            if (entry.IsEmpty)
+            {
+                _byObject.Remove(entry.Object);
+                _bodies.Remove(entry);
+            }
+            return;
+        }
+        var created = false;
+        if (entry.Body is null) { entry.CreateBody(_world); created = true; }
+        if (shapesChanged || created) entry.RebuildShapes(_dt);
+        else entry.ApplySettings(_dt);
+        if (!entry.IsMoving) _triggers.Forget(entry);
+    }
+
+    // ------------------------------------------------------------------ the step
+
+    internal void Step(float dt)
+    {
+        if (_disposed || !float.IsFinite(dt) || dt <= 0f) return;
+        if (dt != _dt)
+        {
+            _dt = dt;
+            foreach (var entry in _bodies) entry.ApplySettings(dt); // damping is per step
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var entry = _bodies[i];
+            if (entry.Body is not { } body) continue;
+            var placement = entry.Object.Placement;
+            var version = placement.Version;
+            if (version != entry.Version)
+            {
+                if (placement.WorldScale != entry.Scale) entry.RebuildShapes(dt);
+                body.Position = placement.Position;
+                body.Orientation = placement.Rotation;
+                entry.Version = version;
+            }
+            entry.ApplyPendingForces(dt);
+        }
+
+        _world.Step(dt, false);
+        StepCount++;
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var entry = _bodies[i];
+            if (!entry.IsMoving) continue;
+            var body = entry.Body!;
+            var active = body.IsActive;
+            if (active)
+            {
+                var placement = entry.Object.Placement;
+                placement.Position = body.Position;
+                placement.Rotation = body.Orientation;
+                entry.Version = placement.Version;
+            }
+            else if (entry.WasActive)
+            {
+                // The engine keeps a sleeping body's last velocity and resumes it on waking; start from rest instead.
+                ForceSleep(body);
+            }
+            entry.WasActive = active;
+            entry.WakePending = false;
+        }
+
+        _triggers.Update(_bodies, this);
+    }
+
+    internal void ForceSleep(JBody body) => _world.ForceSleepIsland(body.Island);
+
+    internal void Enqueue(in PhysicsEvent e) => _events.Add(e);
+
+    /// <summary>Delivers the moments gathered in the last step to the running components of each object.</summary>
+    internal void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        (_events, _delivering) = (_delivering, _events);
+        for (var i = 0; i < _delivering.Count; i++)
+        {
+            _current = _delivering[i];
+            var (deliver, name) = _current.Kind switch
+            {
+                PhysicsEventKind.ContactStart => (_deliverStart, "contact start"),
+                PhysicsEventKind.ContactEnd => (_deliverEnd, "contact end"),
+                _ => (_deliverTrigger, "trigger entered"),
+            };
+            var components = _current.Self.ComponentList;
+            for (var c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (component.StartCalled && component.IsRunning) _runtime.Guard(component, deliver, name);
+            }
+        }
+        _delivering.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var entry in _bodies) entry.Body = null;
+        _bodies.Clear();
+        _byObject.Clear();
+        _world.Dispose();
+    }
 }

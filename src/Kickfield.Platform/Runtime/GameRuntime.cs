@@ -396,7 +396,7 @@ public sealed class GameRuntime : IDisposable
     /// A fault in one component's moment is logged with the component named, and the frame goes on:
     /// one broken handler must not stop the game or lose the player's progress.
     /// </summary>
-    private void Guard(Component c, Action<Component> moment, string what)
+    internal void Guard(Component c, Action<Component> moment, string what)
     {
         try
         {
