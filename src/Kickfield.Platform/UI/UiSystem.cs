@@ -1,21 +1,210 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Scenes;
+using Microsoft.Extensions.Logging;
 
 namespace Kickfield.Platform.UI;
 
-/// <summary>The interface layer: layout, hit-testing and widget events (placeholder until the widgets land).</summary>
-public sealed class UiSystem
+/// <summary>
+/// The interface layer: lays out every shown <see cref="UiRect"/> on the reference canvas, hit-tests
+/// touches, turns them into button presses and slider changes, delivers those in the frame's button
+/// and slider event phase, and builds the draw list that hosts draw (<see cref="BuildDrawList"/>).
+/// <para>
+/// Draw order (and so touch priority, the topmost first) is the interface hierarchy depth first:
+/// root elements in the order their UiRects were added, each element before its children, children
+/// in their order under the parent. A touch goes to the topmost element under it that is a touch
+/// target (a button, a slider, or an image that <see cref="Image.BlocksTouches"/>), and from there to
+/// the nearest button or slider on that element or its parents; if that one is not interactable, or
+/// there is none, the touch does nothing.
+/// </para>
+/// All calls belong to the thread that runs the frames.
+/// </summary>
+public sealed partial class UiSystem
 {
+    private enum EventKind { Press, SliderValue }
+
+    private readonly record struct UiEvent(EventKind Kind, Button? Button, Slider? Slider, float Value);
+
     private readonly GameRuntime _runtime;
+    private List<UiEvent> _queue = new();
+    private List<UiEvent> _dispatching = new();
+
+    // The touch being followed: the widget it began on, if any.
+    private Button? _heldButton;
+    private Slider? _draggedSlider;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
-    internal void Update(InputState input) { _ = input; _ = _runtime; }
-    internal void DispatchEvents() { }
+    /// <summary>Screen pixels per reference pixel for the current screen size (see <see cref="UiCanvas"/>).</summary>
+    public float Scale => UiCanvas.ScaleFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
 
-    /// <summary>Presses the named button if it is shown and interactable.</summary>
-    public bool PressByName(string name) { _ = name; return false; }
+    /// <summary>The canvas size in reference pixels for the current screen size.</summary>
+    public Vector2 CanvasSize => UiCanvas.SizeFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
 
-    /// <summary>Sets the named slider if it is shown.</summary>
-    public bool SetSliderByName(string name, float value) { _ = name; _ = value; return false; }
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
+
+    /// <summary>True when, at the last update, the pointer was over an interface element that takes touches.</summary>
+    public bool IsPointerOverInterface { get; private set; }
+
+    /// <summary>Hit-tests this frame's touch and queues the presses and slider changes it makes.</summary>
+    internal void Update(InputState input)
+    {
+        var scale = UiCanvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
+        LayOut(UiCanvas.SizeFor(input.ScreenWidth, input.ScreenHeight));
+        AdvanceToasts(_runtime.Clock.UnscaledDeltaTime);
+
+        var pointer = input.PointerPosition / scale;
+        HitTest(pointer, out var overInterface);
+        IsPointerOverInterface = overInterface;
+
+        if (input.TouchCount == 0)
+        {
+            ReleaseTouch();
+            return;
+        }
+        var touch = input.GetTouch(0);
+        var point = touch.Position / scale;
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+            {
+                ReleaseTouch();
+                var receiver = HitTest(point, out _);
+                if (receiver is Button button)
+                {
+                    _heldButton = button;
+                    button.IsHeld = true;
+                }
+                else if (receiver is Slider slider)
+                {
+                    _draggedSlider = slider;
+                    slider.IsDragged = true;
+                    Drag(slider, point);
+                }
+                break;
+            }
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (_heldButton is not null) _heldButton.IsHeld = ReferenceEquals(HitTest(point, out _), _heldButton);
+                if (_draggedSlider is not null) Drag(_draggedSlider, point);
+                break;
+            case TouchPhase.Ended:
+                if (_heldButton is not null && ReferenceEquals(HitTest(point, out _), _heldButton))
+                    _queue.Add(new UiEvent(EventKind.Press, _heldButton, null, 0f));
+                if (_draggedSlider is not null) Drag(_draggedSlider, point);
+                ReleaseTouch();
+                break;
+        }
+    }
+
+    private void ReleaseTouch()
+    {
+        if (_heldButton is not null) _heldButton.IsHeld = false;
+        if (_draggedSlider is not null) _draggedSlider.IsDragged = false;
+        _heldButton = null;
+        _draggedSlider = null;
+    }
+
+    private void Drag(Slider slider, Vector2 canvasPoint)
+    {
+        if (!IsLive(slider) || !slider.Interactable || slider.Object.Get<UiRect>() is not { } rect) return;
+        var box = rect.CanvasBox;
+        var value = slider.ValueAt(box.Width > 0f ? (canvasPoint.X - box.Left) / box.Width : 0f);
+        if (!value.Equals(slider.Value)) _queue.Add(new UiEvent(EventKind.SliderValue, null, slider, value));
+    }
+
+    /// <summary>The frame's button and slider event phase: delivers what <see cref="Update"/> and the by-name calls queued.</summary>
+    internal void DispatchEvents()
+    {
+        if (_queue.Count == 0) return;
+        // Reactions that queue more (a press by name) are delivered in the next frame's phase.
+        (_queue, _dispatching) = (_dispatching, _queue);
+        for (var i = 0; i < _dispatching.Count; i++)
+        {
+            var e = _dispatching[i];
+            if (e.Kind == EventKind.Press)
+            {
+                if (e.Button is { } b && IsLive(b) && b.Interactable) b.Fire();
+            }
+            else if (e.Slider is { } s && IsLive(s))
+            {
+                s.Value = e.Value;
+            }
+        }
+        _dispatching.Clear();
+    }
+
+    /// <summary>
+    /// Presses the first live button of that name that is shown (its object active in the scene and the
+    /// button enabled) and interactable, as a tap would: its reactions run in the next event phase.
+    /// False, with nothing queued, when there is no such button.
+    /// </summary>
+    public bool PressByName(string name)
+    {
+        var button = FindShown<Button>(name, out var reason);
+        if (button is null || !button.Interactable)
+        {
+            _runtime.Log.LogDebug("Press of '{Name}' ignored: {Reason}.", name, button is null ? reason : "it is not interactable");
+            return false;
+        }
+        _queue.Add(new UiEvent(EventKind.Press, button, null, 0f));
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the first live slider of that name that is shown and interactable to <paramref name="value"/>,
+    /// as a drag would: the value is set (clamped), and value-changed raised if it changed, in the next
+    /// event phase. False, with nothing queued, when there is no such slider or the value is not finite.
+    /// </summary>
+    public bool SetSliderByName(string name, float value)
+    {
+        var slider = FindShown<Slider>(name, out var reason);
+        if (slider is null || !slider.Interactable || !float.IsFinite(value))
+        {
+            _runtime.Log.LogDebug("Slider change of '{Name}' ignored: {Reason}.", name,
+                slider is null ? reason : !slider.Interactable ? "it is not interactable" : "the value is not a finite number");
+            return false;
+        }
+        _queue.Add(new UiEvent(EventKind.SliderValue, null, slider, value));
+        return true;
+    }
+
+    private T? FindShown<T>(string name, out string reason) where T : Component
+    {
+        reason = "no live object has that name";
+        var objects = _runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || o.Name != name) continue;
+            var widget = o.Get<T>();
+            if (widget is null) { reason = $"it has no {typeof(T).Name}"; continue; }
+            if (!IsLive(widget)) { reason = "it is not shown"; continue; }
+            return widget;
+        }
+        return null;
+    }
+
+    /// <summary>Running, and shown: every UiRect from its object up to the interface root is enabled.</summary>
+    private static bool IsLive(Component c)
+    {
+        if (!c.IsRunning || c.Object.Get<UiRect>() is null) return false;
+        for (var o = c.Object; o is not null; o = o.Parent)
+        {
+            var rect = o.Get<UiRect>();
+            if (rect is null) break;
+            if (!rect.IsRunning) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A failing reaction is logged with its widget named; the other reactions still run.</summary>
+    internal void ReportFault(Exception e, Component widget, string what)
+    {
+        _runtime.Log.LogError(e, "{Widget} on '{Object}' failed calling {What}.", widget.GetType().Name, widget.Object.Name, what);
+        if (_runtime.RethrowFaults) ExceptionDispatchInfo.Capture(e).Throw();
+    }
 }

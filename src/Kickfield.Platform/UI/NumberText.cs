@@ -1,0 +1,16 @@
+using System.Globalization;
+
+namespace Kickfield.Platform.UI;
+
+/// <summary>
+/// How the game shows numbers. Whole numbers are plain decimal digits with a leading '-' when
+/// negative (no grouping, whatever the culture). Floats use the general format with at most seven
+/// significant digits and the current culture's decimal separator: 1000 shows as "1000", 1234.567
+/// as "1234.567" (or "1234,567" in a comma culture), 12345678 as "1.234568E+07".
+/// </summary>
+public static class NumberText
+{
+    public static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static string Format(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Kickfield.Platform.UI;
+
+/// <summary>
+/// The reference canvas every interface is laid out in: 1280 x 720 reference pixels, scaled to the
+/// window by a factor between the width and height ratios (their geometric mean at a match of 0.5), so a
+/// wide window neither blows the interface up nor a tall one squeezes it. The canvas then spans the
+/// window exactly: its size in reference pixels is the window size divided by the scale.
+/// </summary>
+public static class UiCanvas
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>0 follows the width ratio only, 1 the height ratio only.</summary>
+    public const float Match = 0.5f;
+
+    public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Screen pixels per reference pixel for a window of the given size (1 for a degenerate window).</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        var logWidth = MathF.Log2(screenWidth / ReferenceWidth);
+        var logHeight = MathF.Log2(screenHeight / ReferenceHeight);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Match);
+    }
+
+    /// <summary>The canvas size in reference pixels for a window of the given size.</summary>
+    public static Vector2 SizeFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return ReferenceSize;
+        var scale = ScaleFor(screenWidth, screenHeight);
+        return new Vector2(screenWidth / scale, screenHeight / scale);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kickfield.Platform.Scenes;
+
+namespace Kickfield.Platform.UI;
+
+public sealed partial class UiSystem
+{
+    // Every UiRect that has run at least once and has not left; roots are picked from it per pass.
+    private readonly List<UiRect> _rects = new();
+    private readonly List<UiRect> _roots = new();
+
+    /// <summary>Shown elements of the last layout pass, in draw order.</summary>
+    private readonly List<UiRect> _order = new();
+
+    internal void Register(UiRect rect)
+    {
+        rect.Registered = true;
+        _rects.Add(rect);
+    }
+
+    internal void Unregister(UiRect rect)
+    {
+        rect.Registered = false;
+        _rects.Remove(rect);
+        if (_heldButton?.Object == rect.Object) ReleaseTouch();
+        if (_draggedSlider?.Object == rect.Object) ReleaseTouch();
+    }
+
+    /// <summary>Lays out every shown element for a canvas of the given size and records the draw order.</summary>
+    private void LayOut(Vector2 canvasSize)
+    {
+        _roots.Clear();
+        for (var i = 0; i < _rects.Count; i++)
+        {
+            var rect = _rects[i];
+            if (rect.IsRunning && rect.Object.Parent?.Get<UiRect>() is null) InsertRoot(rect);
+        }
+        _order.Clear();
+        var canvas = new UiBox(0f, 0f, canvasSize.X, canvasSize.Y);
+        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], canvas, UiTransform.Identity);
+    }
+
+    /// <summary>Keeps roots sorted by when their UiRect was added (an insertion sort: few roots, no allocation).</summary>
+    private void InsertRoot(UiRect rect)
+    {
+        var at = _roots.Count;
+        while (at > 0 && _roots[at - 1].RuntimeIndex > rect.RuntimeIndex) at--;
+        _roots.Insert(at, rect);
+    }
+
+    private void Visit(UiRect rect, in UiBox parentLocal, in UiTransform parentTransform)
+    {
+        rect.Place(parentLocal, parentTransform, out var local, out var transform);
+        rect.LocalBox = local;
+        rect.Transform = transform;
+        rect.CanvasBox = transform.Apply(local);
+        _order.Add(rect);
+
+        var o = rect.Object;
+        if (o.Get<GridLayout>() is { IsRunning: true } grid) grid.Arrange(local.Width);
+        var children = o.Placement.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (!child.IsAlive || !child.ActiveSelf) continue;
+            if (child.Get<UiRect>() is not { Enabled: true } childRect) continue;
+            Visit(childRect, local, transform);
+        }
+    }
+
+    /// <summary>
+    /// The widget a touch at a canvas point goes to, or null. <paramref name="overInterface"/> tells
+    /// whether any touch target was under the point at all.
+    /// </summary>
+    private Component? HitTest(Vector2 point, out bool overInterface)
+    {
+        for (var i = _order.Count - 1; i >= 0; i--)
+        {
+            var rect = _order[i];
+            if (!rect.CanvasBox.Contains(point) || !IsTouchTarget(rect.Object)) continue;
+            overInterface = true;
+            for (var o = rect.Object; o is not null && o.Get<UiRect>() is not null; o = o.Parent)
+            {
+                if (o.Get<Button>() is { IsRunning: true } button) return button.Interactable ? button : null;
+                if (o.Get<Slider>() is { IsRunning: true } slider) return slider.Interactable ? slider : null;
+            }
+            return null;
+        }
+        overInterface = false;
+        return null;
+    }
+
+    private static bool IsTouchTarget(SceneObject o) =>
+        o.Get<Button>() is { IsRunning: true }
+        || o.Get<Slider>() is { IsRunning: true }
+        || o.Get<Image>() is { IsRunning: true, BlocksTouches: true };
+
+    /// <summary>The widget a touch at a screen pixel would reach now (for tools and tests), or null.</summary>
+    public Component? WidgetAt(Vector2 screenPoint)
+    {
+        LayOut(CanvasSize);
+        return HitTest(ScreenToCanvas(screenPoint), out _);
+    }
+}
