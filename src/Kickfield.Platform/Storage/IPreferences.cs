@@ -16,6 +16,12 @@ public interface IPreferences
     bool HasKey(string key);
     void DeleteKey(string key);
 
+    /// <summary>
+    /// Applies several changes together: a durable store writes all of them or none (a payout that
+    /// adds coins and marks the reward claimed). The default just runs them.
+    /// </summary>
+    void Update(Action<IPreferences> changes) => changes(this);
+
     /// <summary>Writes pending changes to permanent storage now (scene loads, quit). Never throws.</summary>
     void Save();
 }
