@@ -30,7 +30,7 @@ public sealed class Button : Component
     public Colour DisabledTint { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
 
     /// <summary>True while a touch that began on the button is held over it.</summary>
-    public bool IsHeld { get; internal set; }
+    [field: NotCloned] public bool IsHeld { get; internal set; }
 
     public IReadOnlyList<UiBinding> Bindings => _bindings;
 

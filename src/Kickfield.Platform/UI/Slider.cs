@@ -95,7 +95,7 @@ public sealed class Slider : Component
     public float HandleDiameter { get; set; } = 36f;
 
     /// <summary>True while a touch that began on the slider is dragging it.</summary>
-    public bool IsDragged { get; internal set; }
+    [field: NotCloned] public bool IsDragged { get; internal set; }
 
     public IReadOnlyList<UiBinding> Bindings => _bindings;
 

@@ -100,7 +100,7 @@ public sealed class UiRect : Component
         else
         {
             parentRect.Resolve(out parentLocal, out parentTransform);
-            parentObject!.Get<GridLayout>()?.Arrange(parentLocal.Width);
+            if (parentObject!.Get<GridLayout>() is { IsRunning: true } grid) grid.Arrange(parentLocal.Width);
         }
         Place(parentLocal, parentTransform, out local, out transform);
     }
