@@ -56,12 +56,27 @@ public sealed class AppSettings
         var needsWrite = readable && (stored is null || defaults.Keys.Any(k => !stored.ContainsKey(k)));
         if (needsWrite) TryWrite(configFolder, path, values, log);
 
+        ApplyOverrides(values, overrides, log);
+        return new AppSettings(path, values);
+    }
+
+    private static void ApplyOverrides(Dictionary<string, string> values, IEnumerable<string>? overrides, ILogger log)
+    {
         foreach (var text in overrides ?? [])
         {
             if (TryParseOverride(text, out var name, out var value)) values[name] = value;
             else log.LogWarning("Ignoring setting override '{Text}': write it as name=value.", text);
         }
-        return new AppSettings(path, values);
+    }
+
+    /// <summary>Defaults and overrides only, for when there is no config folder to keep a file in.</summary>
+    public static IReadOnlyDictionary<string, string> InMemory(IReadOnlyDictionary<string, string> defaults,
+        IEnumerable<string>? overrides = null, ILogger? logger = null)
+    {
+        ArgumentNullException.ThrowIfNull(defaults);
+        var values = new Dictionary<string, string>(defaults, StringComparer.Ordinal);
+        ApplyOverrides(values, overrides, logger ?? NullLogger.Instance);
+        return values;
     }
 
     /// <summary>Splits "name=value" at the first '='; the name is trimmed and may not be empty.</summary>

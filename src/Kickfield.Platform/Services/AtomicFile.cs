@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Text;
+using Kickfield.Platform.Storage;
 
 namespace Kickfield.Platform.Services;
 
@@ -8,7 +8,7 @@ namespace Kickfield.Platform.Services;
 /// truncated mix: write a temporary file beside it, sync it to disk, rename it over the target, then
 /// sync the folder so the rename itself is durable.
 /// </summary>
-internal static partial class AtomicFile
+internal static class AtomicFile
 {
     public static void WriteAllText(string path, string text)
     {
@@ -24,7 +24,8 @@ internal static partial class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             MoveWithRetry(temp, full);
-            SyncFolder(folder);
+            // A failed folder sync only risks the rename on a power cut; the file itself is on disk.
+            _ = DirectorySync.TrySync(folder);
         }
         finally
         {
@@ -49,22 +50,6 @@ internal static partial class AtomicFile
         }
     }
 
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return; // NTFS journals the rename; there is no folder handle to sync.
-        try
-        {
-            var fd = Open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            _ = Fsync(fd);
-            _ = Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No libc to ask: the file itself is synced, only the rename may be lost on a power cut.
-        }
-    }
-
     private static void TryDelete(string path)
     {
         try
@@ -76,13 +61,4 @@ internal static partial class AtomicFile
             // A stray temporary file is harmless; the next write replaces it.
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int Fsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int fd);
 }

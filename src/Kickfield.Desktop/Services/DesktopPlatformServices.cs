@@ -1,0 +1,116 @@
+using Kickfield.Desktop.Audio;
+using Kickfield.Desktop.Logging;
+using Kickfield.Platform.Audio;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Services;
+using Kickfield.Platform.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Desktop.Services;
+
+/// <summary>What the desktop host chooses at start-up for the platform's edges.</summary>
+public sealed record DesktopServiceOptions
+{
+    /// <summary>--data-dir: keep data, config, state and cache under this one folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Debug entries in the log and everything on the console.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Do not open the sound device at all.</summary>
+    public bool NoSound { get; init; }
+
+    /// <summary>Every setting the game knows, with its default ("privacy_policy_url", "leaderboard_id", ...).</summary>
+    public IReadOnlyDictionary<string, string> SettingDefaults { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>name=value texts from the command line; they beat the settings file.</summary>
+    public IReadOnlyList<string> SettingOverrides { get; init; } = [];
+}
+
+/// <summary>
+/// Starts the desktop services in the order they depend on each other: user folders, then the log in
+/// the state folder, then settings from the config folder, then the device (its platform is a setting)
+/// and the sound device. Nothing here stops the game from starting: a folder that cannot be found or
+/// made leaves that part in memory or on the console, and says so in the log.
+/// </summary>
+public sealed class DesktopPlatformServices : IDisposable
+{
+    public const string PlatformSetting = "platform";
+
+    private DesktopPlatformServices(UserFolders? folders, ILoggerFactory loggerFactory,
+        IReadOnlyDictionary<string, string> settings, DesktopDevice device, IAudioBackend audio)
+    {
+        Folders = folders;
+        LoggerFactory = loggerFactory;
+        Settings = settings;
+        Device = device;
+        Audio = audio;
+    }
+
+    /// <summary>The user folders, or null when not even a home folder could be found.</summary>
+    public UserFolders? Folders { get; }
+
+    public ILoggerFactory LoggerFactory { get; }
+    public IReadOnlyDictionary<string, string> Settings { get; }
+    public DesktopDevice Device { get; }
+
+    /// <summary><see cref="RaylibAudio"/>, or <see cref="SilentAudio"/> when sound is off.</summary>
+    public IAudioBackend Audio { get; }
+
+    public static DesktopPlatformServices Start(DesktopServiceOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        UserFolders? folders = null;
+        string? folderProblem = null;
+        try
+        {
+            folders = UserFolders.ForThisMachine(options.DataDir);
+        }
+        catch (UserFolderException e)
+        {
+            folderProblem = e.Message;
+        }
+
+        var loggerFactory = KickfieldLogging.Create(folders?.State, options.Verbose);
+        var log = loggerFactory.CreateLogger("Kickfield.Startup");
+        if (folderProblem is not null) log.LogError("{Problem} Progress and settings are kept for this run only.", folderProblem);
+
+        var defaults = new Dictionary<string, string>(options.SettingDefaults, StringComparer.Ordinal);
+        defaults.TryAdd(PlatformSetting, nameof(RunningPlatform.Android));
+        IReadOnlyDictionary<string, string> settings;
+        var error = "";
+        if (folders is not null && folders.TryEnsure(UserFolderKind.Config, out var config, out error))
+        {
+            settings = AppSettings.Load(config, defaults, options.SettingOverrides,
+                loggerFactory.CreateLogger<AppSettings>()).Values;
+        }
+        else
+        {
+            if (folders is not null) log.LogWarning("{Problem} Using default settings.", error);
+            settings = AppSettings.InMemory(defaults, options.SettingOverrides, loggerFactory.CreateLogger<AppSettings>());
+        }
+
+        var device = new DesktopDevice(loggerFactory.CreateLogger<DesktopDevice>(), settings.GetValueOrDefault(PlatformSetting));
+        IAudioBackend audio = options.NoSound ? new SilentAudio() : new RaylibAudio(loggerFactory.CreateLogger<RaylibAudio>());
+        log.LogInformation("Running as {Platform}; sound {Sound}; data in {Data}.", device.Platform,
+            audio.IsAvailable ? "on" : "off", folders?.Data ?? "(memory only)");
+        return new DesktopPlatformServices(folders, loggerFactory, settings, device, audio);
+    }
+
+    /// <summary>The services for the game runtime, with the host's preference store.</summary>
+    public GameServices CreateGameServices(IPreferences preferences) => new()
+    {
+        Preferences = preferences,
+        Device = Device,
+        Audio = Audio,
+        LoggerFactory = LoggerFactory,
+        Settings = Settings,
+    };
+
+    /// <summary>Closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>
+    public void Dispose()
+    {
+        (Audio as IDisposable)?.Dispose();
+        LoggerFactory.Dispose();
+    }
+}
