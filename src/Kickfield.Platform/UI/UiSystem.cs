@@ -145,9 +145,20 @@ public sealed partial class UiSystem
     public bool PressByName(string name)
     {
         var button = FindShown<Button>(name, out var reason);
-        if (button is null || !button.Interactable)
+        if (button is null)
         {
-            _runtime.Log.LogDebug("Press of '{Name}' ignored: {Reason}.", name, button is null ? reason : "it is not interactable");
+            _runtime.Log.LogDebug("Press of '{Name}' ignored: {Reason}.", name, reason);
+            return false;
+        }
+        return Press(button);
+    }
+
+    /// <summary>Presses a button as a tap would, if it is shown and interactable (see <see cref="PressByName"/>).</summary>
+    public bool Press(Button button)
+    {
+        if (!IsLive(button) || !button.Interactable)
+        {
+            _runtime.Log.LogDebug("Press of '{Name}' ignored: it is {Reason}.", button.Object?.Name, IsLive(button) ? "not interactable" : "not shown");
             return false;
         }
         _queue.Add(new UiEvent(EventKind.Press, button, null, 0f));
@@ -162,10 +173,21 @@ public sealed partial class UiSystem
     public bool SetSliderByName(string name, float value)
     {
         var slider = FindShown<Slider>(name, out var reason);
-        if (slider is null || !slider.Interactable || !float.IsFinite(value))
+        if (slider is null)
         {
-            _runtime.Log.LogDebug("Slider change of '{Name}' ignored: {Reason}.", name,
-                slider is null ? reason : !slider.Interactable ? "it is not interactable" : "the value is not a finite number");
+            _runtime.Log.LogDebug("Slider change of '{Name}' ignored: {Reason}.", name, reason);
+            return false;
+        }
+        return SetSlider(slider, value);
+    }
+
+    /// <summary>Moves a slider as a drag would, if it is shown and interactable (see <see cref="SetSliderByName"/>).</summary>
+    public bool SetSlider(Slider slider, float value)
+    {
+        if (!IsLive(slider) || !slider.Interactable || !float.IsFinite(value))
+        {
+            _runtime.Log.LogDebug("Slider change of '{Name}' ignored: {Reason}.", slider.Object?.Name,
+                !IsLive(slider) ? "it is not shown" : !slider.Interactable ? "it is not interactable" : "the value is not a finite number");
             return false;
         }
         _queue.Add(new UiEvent(EventKind.SliderValue, null, slider, value));
@@ -183,6 +205,7 @@ public sealed partial class UiSystem
             var widget = o.Get<T>();
             if (widget is null) { reason = $"it has no {typeof(T).Name}"; continue; }
             if (!IsLive(widget)) { reason = "it is not shown"; continue; }
+            if (widget is Button { Interactable: false } or Slider { Interactable: false }) { reason = "it is not interactable"; continue; }
             return widget;
         }
         return null;
@@ -191,7 +214,7 @@ public sealed partial class UiSystem
     /// <summary>Running, and shown: every UiRect from its object up to the interface root is enabled.</summary>
     private static bool IsLive(Component c)
     {
-        if (!c.IsRunning || c.Object.Get<UiRect>() is null) return false;
+        if (c.Object is null || !c.IsRunning || c.Object.Get<UiRect>() is null) return false;
         for (var o = c.Object; o is not null; o = o.Parent)
         {
             var rect = o.Get<UiRect>();

@@ -106,7 +106,7 @@ public class UiButtonTests
     }
 
     [Fact]
-    public void Press_by_name_delivers_in_the_next_event_phase_and_skips_hidden_namesakes()
+    public void Press_by_name_delivers_in_the_next_event_phase_and_skips_unpressable_namesakes()
     {
         using var host = UiTestScene.Start(s =>
         {
@@ -114,6 +114,9 @@ public class UiButtonTests
             var hidden = s.CreateUi("go", UiAnchor.Center, Vector2.Zero, new Vector2(10, 10));
             hidden.AddButton(Sprite.Solid(Colour.White)).Bind(probe, nameof(PressProbe.Named), "hidden");
             hidden.SetActive(false);
+            var locked = s.CreateUi("go", UiAnchor.Center, Vector2.Zero, new Vector2(10, 10)).AddButton(Sprite.Solid(Colour.White));
+            locked.Bind(probe, nameof(PressProbe.Named), "locked");
+            locked.Interactable = false;
             s.CreateUi("go", UiAnchor.Center, Vector2.Zero, new Vector2(10, 10))
                 .AddButton(Sprite.Solid(Colour.White)).Bind(probe, nameof(PressProbe.Named), "shown");
         });
