@@ -169,12 +169,19 @@ public sealed class GameRuntime : IDisposable
         return list;
     }
 
-    /// <summary>The first live object with the name (active or not), or null.</summary>
+    /// <summary>The first live object of the scene with the name (active or not; templates are not in the scene), or null.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var o in _objects)
-            if (o.IsAlive && o.Name == name) return o;
+            if (o.IsAlive && o.Name == name && !IsTemplate(o)) return o;
         return null;
+    }
+
+    private static bool IsTemplate(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null) root = root.Parent;
+        return root.IsHidden;
     }
 
     /// <summary>The first component of the type on a live object, or null.</summary>

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Kickfield.Platform.Scenes;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Game.kick;
+
+/// <summary>An arrow that swings back and forth, reversing when its yaw passes about ±23 degrees.</summary>
+public sealed class MoveArrow : Component
+{
+    public float speed = 1f;
+    private bool right = true;
+
+    protected override void OnFrame()
+    {
+        _ = right;
+        Log.LogDebug("{Y}", Placement.Rotation.Y);
+        Placement.LocalRotation = Placement.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Clock.DeltaTime * (MathF.PI / 180f));
+        var y = Placement.Rotation.Y;
+        if (y >= 0.2f)
+        {
+            Log.LogWarning("leftmove");
+            speed = -10f;
+        }
+        else if (y <= -0.2f)
+        {
+            Log.LogWarning("Rightmove");
+            speed = 10f;
+        }
+    }
+}
+
+/// <summary>Spins its object at a constant rate about all three of its own axes.</summary>
+public sealed class RotateBall : Component
+{
+    public float speed;
+
+    protected override void OnFrame()
+    {
+        var d = speed * Clock.DeltaTime;
+        Placement.RotateLocal(new Vector3(d, d, d));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kickfield.Game.progress;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Scenes;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Game.kick;
+
+/// <summary>The ball's contacts and the three payouts: goal, collect and double score.</summary>
+public sealed partial class move
+{
+    protected override void OnContactStart(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        if (tag == Tags.GameOver)
+        {
+            rotate = true;
+            StartSequence(gameover());
+            rig.Velocity = Vector3.Zero;
+            swapball.SetActive(false);
+            pos = true;
+        }
+        if (tag == Tags.Goal)
+        {
+            sleep = true;
+            goal.SetActive(true);
+            goaltext.Text = "GoalBall*2Bouns";
+            rig.Velocity = Vector3.Zero;
+            var coin = MakeCoinDisplay();
+            PayScore(2);
+            StartSequence(coinsoff(coin));
+        }
+        if (tag == Tags.Ground && !bounce)
+        {
+            movaeballactive = false;
+        }
+    }
+
+    protected override void OnContactEnd(Contact contact) => movaeballactive = true;
+
+    /// <summary>The collect button: the score once, 1.5 s later; the scene restarts 2.3 s after the press.</summary>
+    public void scoreadd()
+    {
+        sleep = true;
+        Gameoverpanel.Destroy();
+        var coin = MakeCoinDisplay();
+        StartSequence(Add(coin));
+        RaiseTargetIfReached();
+    }
+
+    /// <summary>The double-score button: asks the ad mediation for a rewarded video; the reward pays later.</summary>
+    public void Doublescore()
+    {
+        // The ad mediation's rewarded-video request goes here once the ad networks exist;
+        // RewardPlayer.GiveReward is what a watched video calls.
+        Log.LogInformation("Double score asked for: no rewarded video network is connected yet.");
+    }
+
+    /// <summary>Run by the per-frame logic in the first frame after the reward hand-off lowered the flag.</summary>
+    private void DoublePayout()
+    {
+        sleep = true;
+        Doublescores = true;
+        Gameoverpanel.Destroy();
+        var coin = MakeCoinDisplay();
+        StartSequence(coinsoff(coin));
+        PayScore(2);
+        totallscoretext.SetNumber(fullscore);
+        StartSequence(Doublescoreadd());
+        RaiseTargetIfReached();
+    }
+
+    private void RaiseTargetIfReached()
+    {
+        if (distance >= targetvalue)
+        {
+            Store.SetInt(PrefKeys.Target, 1000);
+            Store.SetInt(PrefKeys.Lose, Store.GetInt(PrefKeys.Lose) + 1);
+        }
+    }
+
+    /// <summary>"Totallscore" += times × "score"; the score key is used up.</summary>
+    private void PayScore(int times)
+    {
+        fullscore = Store.GetInt(PrefKeys.Totallscore) + times * Store.GetInt(PrefKeys.Score);
+        Store.SetInt(PrefKeys.Totallscore, fullscore);
+        Store.DeleteKey(PrefKeys.Score);
+    }
+
+    private SceneObject MakeCoinDisplay()
+    {
+        var coin = Runtime.Clone(Coins, Coins.Parent!);
+        coin.SetActive(true);
+        return coin;
+    }
+
+    private IEnumerator<Wait> coinsoff(SceneObject coin)
+    {
+        yield return Wait.For(0.8f);
+        sleep = false;
+        coin.SetActive(false);
+        goal.SetActive(false);
+        yield return Wait.For(1.7f);
+        Gameoverpanel.SetActive(true);
+    }
+
+    private IEnumerator<Wait> Add(SceneObject coin)
+    {
+        yield return Wait.For(1.5f);
+        coin.SetActive(false);
+        fullscore = Store.GetInt(PrefKeys.Score) + Store.GetInt(PrefKeys.Totallscore);
+        Store.SetInt(PrefKeys.Totallscore, fullscore);
+        Store.DeleteKey(PrefKeys.Score);
+        totallscoretext.SetNumber(fullscore);
+        StartSequence(Doublescoreadd());
+    }
+
+    private IEnumerator<Wait> Doublescoreadd()
+    {
+        yield return Wait.For(0.8f);
+        Runtime.LoadScene(Runtime.ActiveScene!.BuildIndex);
+    }
+}

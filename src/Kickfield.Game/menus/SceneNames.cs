@@ -1,0 +1,11 @@
+namespace Kickfield.Game.menus;
+
+/// <summary>The names of the game's scenes, as other code opens them.</summary>
+public static class SceneNames
+{
+    public const string MainMenu = "MainMenu";
+    public const string Level = "Level";
+    public const string CharacterSelection = "CharacterSelection";
+    public const string BallSelection = "BallSelection";
+    public const string Snow1 = "Snow1";
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kickfield.Game.ads;
+using Kickfield.Game.kick;
+using Kickfield.Game.menus;
+using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Audio;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Physics;
+using Kickfield.Platform.Scenes;
+
+namespace Kickfield.Game.scenes;
+
+/// <summary>
+/// The kick scene "Level": ball, footballer, aim arrow, camera, the endless field and the interface.
+/// Tuning values live here, as scene data (see <see cref="Tuning"/>).
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>The scene's physics and price tuning, chosen by measuring kicks with the autoplay tool.</summary>
+    public static class Tuning
+    {
+        public static readonly Vector3 Gravity = new(0f, -20f, 0f);
+        public const float BallMass = 0.42f;
+        public const float BallRadius = 0.5f;
+        public const float BallDrag = 0.08f;
+        public const float BallAngularDrag = 1.2f;
+        public const float BallBounciness = 0.45f;
+        public const float BallFriction = 0.6f;
+        public const int FirstPowerPrice = 150;
+        public const int FirstBouncePrice = 100;
+        public const int PushStrength = 300;
+        public const float AimSpeed = 70f;
+    }
+
+    public static void Build(SceneBuildContext ctx)
+    {
+        ctx.Scene.Gravity = Tuning.Gravity;
+        ctx.Scene.FixedStep = 0.02f;
+
+        var sun = ctx.Create("Sun");
+        sun.Placement.LocalRotation = Placement.Euler(new Vector3(50f, -30f, 0f));
+        sun.Add<DirectionalLight>();
+
+        var (ball, controller) = Ball(ctx);
+        var aim = AimArrow(ctx, controller);
+
+        var kicker = ctx.Create("Footballer", position: new Vector3(-1.7f, 0f, -2.3f));
+        kicker.Placement.LocalRotation = Placement.Euler(new Vector3(0f, 28f, 0f));
+        Footballer.Build(kicker, new Material("Jersey", Palette.Jerseys[0]));
+
+        var camera = ctx.Create("Main Camera", position: new Vector3(0f, 8.5f, -17f));
+        camera.Placement.LocalRotation = Placement.Euler(new Vector3(14f, 0f, 0f));
+        camera.Add<Camera>();
+        camera.Add<BallFollow>().BallTransform = ball.Placement;
+
+        var template = FieldStretch.Build(ctx);
+        var spawnPoint = ctx.Create("Spawnpoint", position: new Vector3(0f, -FieldStretch.Lift, 0f));
+        var spawner = ctx.Create("EnvSpawn").Add<EnvSpawn>();
+        spawner.Spawnpoint = spawnPoint;
+        spawner.env = template;
+
+        var manager = ctx.Create("LevelManager");
+        var level = manager.Add<LevelManager>();
+        var music = manager.Add<AudioSource>();
+        music.Loop = true;
+        music.PlayOnStart = true;
+        music.Clip = GameSounds.LevelMusic;
+        level.aud = music;
+
+        ctx.Create("RewardPlayer").Add<RewardPlayer>();
+        ctx.Create("Youlose").Add<Youlose>();
+
+        LevelHud.Build(ctx, controller, level, aim);
+    }
+
+    private static (SceneObject Ball, move Controller) Ball(SceneBuildContext ctx)
+    {
+        var ball = ctx.Create("Ball", Tags.Player, new Vector3(0f, Tuning.BallRadius, 0f));
+        var look = Shapes.Look(ball, Meshes.Sphere, BallLooks.Classic, blobShadow: true);
+        _ = look;
+        var body = ball.Add<RigidBody>();
+        body.Mass = Tuning.BallMass;
+        body.Drag = Tuning.BallDrag;
+        body.AngularDrag = Tuning.BallAngularDrag;
+        var sphere = ball.Add<SphereCollider>();
+        sphere.Radius = Tuning.BallRadius;
+        sphere.Bounciness = Tuning.BallBounciness;
+        sphere.Friction = Tuning.BallFriction;
+        ball.Add<Ball>();
+        ball.Add<Inherit>();
+        var sounds = ball.Add<BallSounds>();
+        sounds.Sfx = ball.Add<AudioSource>();
+        sounds.Body = body;
+
+        var controller = ball.Add<move>();
+        sounds.Controller = controller;
+        controller.rig = body;
+        controller.powerAmount = Tuning.FirstPowerPrice;
+        controller.Bounceamount = Tuning.FirstBouncePrice;
+        controller.Bounce = Tuning.PushStrength;
+        return (ball, controller);
+    }
+
+    private static Rotatepingpong AimArrow(SceneBuildContext ctx, move controller)
+    {
+        var arrow = ctx.Create("AimArrow", position: new Vector3(0f, 0.06f, 0f));
+        var aim = arrow.Add<Rotatepingpong>();
+        aim.speed = Tuning.AimSpeed;
+        var directional = arrow.CreateChild("Directional");
+        controller.directional = directional.Placement;
+
+        var gold = new Material("Arrow", Palette.Gold) { Emission = 0.45f };
+        Shapes.Part(arrow, "Shaft", Meshes.Box, gold, new Vector3(0f, 0f, 3.6f), new Vector3(0.35f, 0.08f, 4.6f));
+        Shapes.Part(arrow, "Head", Meshes.Cone, gold, new Vector3(0f, 0f, 6.6f), new Vector3(1.3f, 1.6f, 0.16f), new Vector3(90f, 0f, 0f));
+
+        // A gold ring round the ball: the second perfect-shot effect.
+        var ring = ctx.Create("PerfectRing", position: new Vector3(0f, 0.08f, 0f));
+        Shapes.Look(ring, Meshes.Cylinder, new Material("Glow", Palette.Gold) { Emission = 0.8f }).Object.Placement.LocalScale = new Vector3(3.2f, 0.04f, 3.2f);
+        aim.ballpart = ring;
+        ring.SetActive(false);
+        return aim;
+    }
+}

@@ -1,0 +1,15 @@
+using Kickfield.Game.menus;
+using Kickfield.Platform.Scenes;
+
+namespace Kickfield.Game.scenes;
+
+/// <summary>The build list: every scene the game opens, by name and by build index.</summary>
+public static class SceneTable
+{
+    public static SceneList Create()
+    {
+        var list = new SceneList();
+        list.Add(SceneNames.Level, LevelScene.Build);
+        return list;
+    }
+}

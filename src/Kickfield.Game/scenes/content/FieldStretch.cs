@@ -1,0 +1,156 @@
+using System.Numerics;
+using Kickfield.Game.kick;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Physics;
+using Kickfield.Platform.Scenes;
+
+namespace Kickfield.Game.scenes.content;
+
+/// <summary>
+/// The template of one stretch of field: 5690 units of striped grass with side lines, a distance
+/// line and board every 100 units, advertising walls that end a flight (tag "GameOver"), stands
+/// and trees, goals, and the trigger zone that adds the next stretch. The template's origin is
+/// placed at height −66.87, so everything is lifted by that much: the grass lies at world y = 0.
+/// </summary>
+public static class FieldStretch
+{
+    public const float Lift = 66.87f;
+    public const float Length = NewEnvironment.Spacing;
+    /// <summary>The stretch starts this far behind its origin, so the ball's spot lies on grass.</summary>
+    public const float Behind = 120f;
+    public const float HalfWidth = 40f;
+    /// <summary>Goals stand at these distances from the stretch's origin (the first round's goal is reachable).</summary>
+    public static readonly float[] GoalSpots = [780f, 1650f, 2600f, 3700f, 4900f];
+    /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
+    public const float NextZoneAt = 1800f;
+
+    public static SceneObject Build(SceneBuildContext ctx)
+    {
+        var root = ctx.CreateTemplate("Environment");
+        var startZ = -Behind;
+        var midZ = startZ + Length / 2f;
+
+        // One long, thick ground box: no seams to bounce on, too thick to tunnel through.
+        var ground = root.CreateChild("Ground", new Vector3(0f, Lift - 10f, midZ));
+        ground.Tag = Tags.Ground;
+        var groundBox = ground.Add<BoxCollider>();
+        groundBox.Size = new Vector3(HalfWidth * 2f + 60f, 20f, Length);
+        groundBox.Friction = 0.6f;
+        groundBox.Bounciness = 0.35f;
+
+        var grass = new Material("Grass", Colour.White, new StripeTexture(Palette.GrassLight, Palette.GrassDark, 1, AlongV: true))
+        {
+            TextureRepeat = new Vector2(1f, Length / 20f),
+        };
+        Shapes.Part(root, "Grass", Meshes.Plane, grass, new Vector3(0f, Lift, midZ), new Vector3(HalfWidth * 2f, 1f, Length));
+        var outfield = new Material("Outfield", new Colour(0.30f, 0.55f, 0.24f));
+        Shapes.Part(root, "OutfieldLeft", Meshes.Plane, outfield, new Vector3(HalfWidth + 60f, Lift - 0.02f, midZ), new Vector3(120f, 1f, Length));
+        Shapes.Part(root, "OutfieldRight", Meshes.Plane, outfield, new Vector3(-HalfWidth - 60f, Lift - 0.02f, midZ), new Vector3(120f, 1f, Length));
+
+        var chalk = new Material("Chalk", Palette.Chalk);
+        foreach (var side in new[] { -1f, 1f })
+            Shapes.Part(root, side < 0 ? "LineRight" : "LineLeft", Meshes.Box, chalk, new Vector3(side * (HalfWidth - 1.5f), Lift + 0.03f, midZ), new Vector3(0.6f, 0.05f, Length));
+
+        Walls(root, startZ, midZ);
+        Markers(root, chalk, startZ);
+        Stands(root, midZ);
+        Trees(root, startZ);
+        Goals(root);
+
+        var zone = root.CreateChild("NextStretchZone", new Vector3(0f, Lift + 100f, NextZoneAt));
+        var zoneBox = zone.Add<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new Vector3(HalfWidth * 2f + 200f, 400f, 40f);
+        zone.Add<NewEnvironment>().env = root;
+        return root;
+    }
+
+    /// <summary>Advertising boards along both sides; touching one ends the flight.</summary>
+    private static void Walls(SceneObject root, float startZ, float midZ)
+    {
+        var colours = new[] { Palette.Accent, new Colour(0.95f, 0.30f, 0.30f), Palette.Gold, new Colour(0.20f, 0.20f, 0.26f) };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = root.CreateChild(side < 0 ? "WallRight" : "WallLeft", new Vector3(side * (HalfWidth + 1f), Lift + 1.6f, midZ));
+            wall.Tag = Tags.GameOver;
+            var box = wall.Add<BoxCollider>();
+            box.Size = new Vector3(1f, 3.2f, Length);
+            for (var i = 0; i < Length / 60f; i++)
+            {
+                var m = new Material("Board", colours[i % colours.Length]);
+                Shapes.Part(root, "Board", Meshes.Box, m, new Vector3(side * (HalfWidth + 1f), Lift + 1.6f, startZ + 30f + i * 60f), new Vector3(1f, 3.2f, 58f), drawDistance: 900f);
+            }
+        }
+    }
+
+    /// <summary>A chalk line across the field and a numbered board every 100 units.</summary>
+    private static void Markers(SceneObject root, Material chalk, float startZ)
+    {
+        var boards = root.Add<DistanceBoards>();
+        var boardMaterial = new Material("BoardFace", new Colour(0.98f, 0.98f, 0.94f));
+        var postMaterial = new Material("Post", new Colour(0.30f, 0.30f, 0.34f));
+        var digits = new Material("Digits", Colour.White);
+        for (var d = 100f; d < startZ + Length; d += 100f)
+        {
+            Shapes.Part(root, "DistanceLine", Meshes.Box, chalk, new Vector3(0f, Lift + 0.03f, d), new Vector3(HalfWidth * 2f - 3f, 0.05f, 0.5f), drawDistance: 1200f);
+            var board = root.CreateChild("DistanceBoard", new Vector3(-HalfWidth + 6f, Lift, d));
+            Shapes.Part(board, "Post", Meshes.Box, postMaterial, new Vector3(0f, 2.5f, 0.3f), new Vector3(0.4f, 5f, 0.4f), drawDistance: 1500f);
+            Shapes.Part(board, "Face", Meshes.Box, boardMaterial, new Vector3(0f, 6.5f, 0.2f), new Vector3(10f, 4.4f, 0.3f), drawDistance: 1500f);
+            var number = Shapes.Part(board, "Number", Meshes.Box, digits, new Vector3(0f, 6.5f, -0.05f), new Vector3(2.8f, 3.2f, 1f), drawDistance: 1500f);
+            boards.Faces.Add(number.Get<MeshRenderer>()!);
+        }
+    }
+
+    private static void Stands(SceneObject root, float midZ)
+    {
+        var concrete = new Material("Stand", new Colour(0.62f, 0.64f, 0.70f));
+        var seats = new Material("Seats", Colour.White, new StripeTexture(new Colour(0.85f, 0.22f, 0.22f), new Colour(0.95f, 0.95f, 0.95f), 1))
+        {
+            TextureRepeat = new Vector2(Length / 16f, 1f),
+        };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var tier = 0; tier < 3; tier++)
+            {
+                var x = side * (HalfWidth + 14f + tier * 7f);
+                Shapes.Part(root, "Stand", Meshes.Box, tier == 1 ? seats : concrete, new Vector3(x, Lift + 2f + tier * 3.5f, midZ), new Vector3(7f, 4f + tier * 7f, Length));
+            }
+        }
+    }
+
+    private static void Trees(SceneObject root, float startZ)
+    {
+        var trunk = new Material("Trunk", new Colour(0.42f, 0.28f, 0.16f));
+        var leaves = new[] { new Material("Leaves", new Colour(0.18f, 0.48f, 0.20f)), new Material("Leaves2", new Colour(0.24f, 0.56f, 0.22f)) };
+        var i = 0;
+        for (var z = startZ + 20f; z < startZ + Length; z += 45f, i++)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var x = side * (HalfWidth + 48f + (i % 3) * 6f);
+                var h = 10f + (i * 7 % 5);
+                Shapes.Part(root, "Trunk", Meshes.Cylinder, trunk, new Vector3(x, Lift + h * 0.25f, z), new Vector3(1.4f, h * 0.5f, 1.4f), drawDistance: 1100f);
+                Shapes.Part(root, "Crown", Meshes.Cone, leaves[i % 2], new Vector3(x, Lift + h * 0.5f + h * 0.4f, z), new Vector3(8f, h * 0.9f, 8f), drawDistance: 1100f);
+            }
+        }
+    }
+
+    /// <summary>Goal frames across the field; touching the goal pays twice the score.</summary>
+    private static void Goals(SceneObject root)
+    {
+        var frame = new Material("GoalFrame", new Colour(0.97f, 0.97f, 0.97f));
+        var net = new Material("Net", new Colour(0.92f, 0.94f, 0.98f, 0.55f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.85f), new Colour(1f, 1f, 1f, 0.15f), 24));
+        foreach (var z in GoalSpots)
+        {
+            var goal = root.CreateChild("Goal", new Vector3(0f, Lift, z));
+            goal.Tag = Tags.Goal;
+            var box = goal.Add<BoxCollider>();
+            box.Center = new Vector3(0f, 4f, 1.5f);
+            box.Size = new Vector3(22f, 8f, 3f);
+            foreach (var side in new[] { -1f, 1f })
+                Shapes.Part(goal, "Post", Meshes.Cylinder, frame, new Vector3(side * 11f, 4f, 0f), new Vector3(0.6f, 8f, 0.6f), drawDistance: 2000f);
+            Shapes.Part(goal, "Crossbar", Meshes.Cylinder, frame, new Vector3(0f, 8f, 0f), new Vector3(0.6f, 22.6f, 0.6f), new Vector3(0f, 0f, 90f), drawDistance: 2000f);
+            Shapes.Part(goal, "Net", Meshes.Box, net, new Vector3(0f, 4f, 3f), new Vector3(22f, 8f, 0.2f), drawDistance: 2000f);
+        }
+    }
+}

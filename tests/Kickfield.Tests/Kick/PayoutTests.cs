@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kickfield.Game.ads;
+using Kickfield.Game.progress;
+using Xunit;
+
+namespace Kickfield.Tests.Kick;
+
+[Collection(GameCollection.Name)]
+public class PayoutTests
+{
+    /// <summary>Kicks and waits until counting runs.</summary>
+    private static LevelFixture Flying(Action<Platform.Storage.IPreferences>? prepare = null)
+    {
+        var level = new LevelFixture(prepare);
+        level.Aim.pingpong = false;
+        level.Controller.ply();
+        level.Host.Advance(0.7f);
+        Assert.True(level.Controller.Counting);
+        return level;
+    }
+
+    [Fact]
+    public void A_goal_pays_twice_at_once_and_a_later_collect_pays_the_rest_once()
+    {
+        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 100));
+        var goal = level.Host.Find("Goal")!;
+        level.Store.SetInt(PrefKeys.Score, 40);
+        level.Controller.Object.Position = goal.Position + new Vector3(0f, 4f, 1.5f);
+        level.Host.RunFrame();
+        Assert.Equal(180, level.Store.GetInt(PrefKeys.Totallscore));
+        Assert.True(level.Shown("GoalBanner"));
+        Assert.Equal("GoalBall*2Bouns", level.Text("GoalText"));
+        Assert.True(level.Controller.sleep);
+        Assert.True(level.Controller.Counting); // a goal does not stop counting
+
+        level.Host.Advance(0.85f);
+        Assert.False(level.Shown("GoalBanner"));
+        Assert.False(level.Controller.sleep);   // armed again: the still ball ends its flight
+        level.Host.Advance(2.2f);
+        Assert.True(level.Shown("RoundOver"));
+        Assert.False(level.Controller.Counting);
+
+        level.Store.SetInt(PrefKeys.Score, 54);
+        Assert.True(level.Host.PressButton("Collect"));
+        level.Host.RunFrame();
+        Assert.Null(level.Host.Find("RoundOver"));
+        level.Host.Advance(1.4f);
+        Assert.Equal(180, level.Store.GetInt(PrefKeys.Totallscore));
+        level.Host.Advance(0.15f);
+        Assert.Equal(234, level.Store.GetInt(PrefKeys.Totallscore));
+        Assert.False(level.Store.HasKey(PrefKeys.Score));
+        Assert.Equal("234", level.Text("CoinTotal"));
+
+        var before = level.Controller;
+        level.Host.Advance(0.85f);
+        Assert.NotSame(before, Game.kick.move._instance); // the scene restarted with a fresh controller
+        Assert.Equal(1, level.Store.GetInt(PrefKeys.Lose) - 1);
+    }
+
+    [Theory]
+    [InlineData(1000f, true)]  // exactly the target counts as reached
+    [InlineData(999.9f, false)]
+    public void Collect_raises_target_and_level_only_when_the_target_was_reached(float distance, bool reached)
+    {
+        using var level = Flying();
+        level.Controller.rig.Velocity = Vector3.Zero;
+        level.Host.Advance(2.2f);
+        level.Controller.Distance = distance;
+        level.Controller.scoreadd();
+        Assert.Equal(reached ? 1000 : 0, level.Store.GetInt(PrefKeys.Target));
+        Assert.Equal(reached ? 3 : 2, level.Store.GetInt(PrefKeys.Lose));
+    }
+
+    [Fact]
+    public void A_reward_report_pays_the_double_score_once_per_request_and_restarts_the_round()
+    {
+        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10));
+        level.Controller.rig.Velocity = Vector3.Zero;
+        level.Host.Advance(2.2f);
+        level.Store.SetInt(PrefKeys.Score, 30);
+        var reward = RewardPlayer.instance!;
+
+        reward.GiveReward(); // never requested on this install: an absent key counts as open
+        reward.GiveReward(); // the second report of the same request
+        Assert.Equal(0, level.Store.GetInt(PrefKeys.IsRewardedVideo, 1));
+        level.Host.RunFrame();
+        Assert.Equal(70, level.Store.GetInt(PrefKeys.Totallscore));
+        Assert.True(level.Controller.Doublescores);
+        Assert.Null(level.Host.Find("RoundOver"));
+        level.Host.RunFrames(5);
+        Assert.Equal(70, level.Store.GetInt(PrefKeys.Totallscore));
+
+        var before = level.Controller;
+        level.Host.Advance(0.85f);
+        Assert.NotSame(before, Game.kick.move._instance);
+    }
+
+    [Fact]
+    public void A_double_payout_without_a_score_adds_nothing_and_still_restarts()
+    {
+        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10));
+        level.Controller.rig.Velocity = Vector3.Zero;
+        level.Host.Advance(2.2f);
+        level.Store.DeleteKey(PrefKeys.Score);
+        level.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
+        RewardPlayer.instance!.GiveReward();
+        var before = level.Controller;
+        level.Host.Advance(1f);
+        Assert.Equal(10, level.Store.GetInt(PrefKeys.Totallscore));
+        Assert.NotSame(before, Game.kick.move._instance);
+    }
+}
