@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Platform.Scenes;
+using Microsoft.Extensions.Logging;
 
 namespace Kickfield.Platform.UI;
 
@@ -108,16 +109,31 @@ public sealed class UiRect : Component
     /// <summary>Places this rect inside its parent's local rect and composes its transform.</summary>
     internal void Place(in UiBox parent, in UiTransform parentTransform, out UiBox local, out UiTransform transform)
     {
-        var anchorMin = parent.Min + AnchorMin * parent.Size;
-        var anchorMax = parent.Min + AnchorMax * parent.Size;
+        var anchorMin = parent.Min + Checked(AnchorMin, 0.5f) * parent.Size;
+        var anchorMax = parent.Min + Checked(AnchorMax, 0.5f) * parent.Size;
         var span = anchorMax - anchorMin;
-        var size = Vector2.Max(span + Size, Vector2.Zero);
-        var pivotPoint = anchorMin + span * Pivot + Position;
-        var min = pivotPoint - size * Pivot;
+        var pivot = Checked(Pivot, 0.5f);
+        var size = Vector2.Max(span + Checked(Size, 0f), Vector2.Zero);
+        var pivotPoint = anchorMin + span * pivot + Checked(Position, 0f);
+        var min = pivotPoint - size * pivot;
         local = new UiBox(min.X, min.Y, size.X, size.Y);
 
-        var scale = Object is null ? Vector2.One : new Vector2(Placement.LocalScale.X, Placement.LocalScale.Y);
+        var scale = Object is null ? Vector2.One : Checked(new Vector2(Placement.LocalScale.X, Placement.LocalScale.Y), 1f);
         transform = scale == Vector2.One ? parentTransform : parentTransform.Then(UiTransform.ScaleAbout(pivotPoint, scale));
+    }
+
+    [NotCloned] private bool _reportedBadValue;
+
+    /// <summary>A NaN or infinity from game code would spread to every child and to the host; it counts as the fallback instead.</summary>
+    private Vector2 Checked(Vector2 value, float fallback)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y)) return value;
+        if (!_reportedBadValue && Object is not null)
+        {
+            _reportedBadValue = true;
+            Log.LogWarning("UiRect on '{Object}' has a value that is not a finite number ({Value}); {Fallback} is used instead.", Object.Name, value, fallback);
+        }
+        return new Vector2(float.IsFinite(value.X) ? value.X : fallback, float.IsFinite(value.Y) ? value.Y : fallback);
     }
 
     internal override void OnRunningChanged(bool running)

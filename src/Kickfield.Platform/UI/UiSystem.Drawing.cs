@@ -91,7 +91,7 @@ public sealed partial class UiSystem
 
         if (o.Get<Image>() is { IsRunning: true } image) EmitImage(image, box, lengthScale, into);
         if (o.Get<Slider>() is { IsRunning: true } slider) EmitSlider(slider, box, lengthScale, into);
-        if (o.Get<TextLabel>() is { IsRunning: true } label && label.Text.Length > 0)
+        if (o.Get<TextLabel>() is { IsRunning: true } label && label.Text.Length > 0 && label.FontSize > 0f && float.IsFinite(label.FontSize))
         {
             into.Add(new UiDrawCommand
             {

@@ -113,6 +113,26 @@ public class UiLayoutTests
         AssertBox(new UiBox(275, 0, 100, 100), host.Require("b").Rect().ScreenRect);
     }
 
+    [Fact]
+    public void Numbers_that_are_not_finite_and_degenerate_windows_give_sane_output()
+    {
+        using var host = UiTestScene.Start(s =>
+        {
+            var panel = s.CreateUi("panel", UiAnchor.Center, new Vector2(float.NaN, 0), new Vector2(200, float.PositiveInfinity));
+            panel.AddImage(Colour.White);
+            panel.CreateUiChild("child", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero).AddLabel("x", 20, Colour.White);
+        });
+        // The bad parts count as 0: centred horizontally, no height.
+        AssertBox(new UiBox(540, 360, 200, 0), host.Require("child").Rect().ScreenRect);
+
+        var commands = new List<UiDrawCommand>();
+        host.Runtime.Ui.BuildDrawList(0, 0, commands);
+        Assert.Empty(commands);
+        host.Runtime.Ui.BuildDrawList(1, 1, commands);
+        Assert.All(commands, c => Assert.True(float.IsFinite(c.Rect.X + c.Rect.Y + c.Rect.Width + c.Rect.Height + c.FontSize)));
+        Assert.NotEmpty(commands);
+    }
+
     internal static void AssertBox(UiBox expected, UiBox actual, float tolerance = 0.01f)
     {
         var ok = MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance
