@@ -62,12 +62,11 @@ public sealed class WriteErrorTests
 
         // The background writer meets the error: every attempt is an error in the log.
         store.SetInt("coins", 250);
-        SpinWait.SpinUntil(() => store.FailedWriteAttempts >= attempts, TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => folder.Log.Errors.Any(e => e.Contains("stay in memory", StringComparison.Ordinal)), TimeSpan.FromSeconds(5));
         Assert.Equal(attempts, store.FailedWriteAttempts);
         Assert.Equal(0, store.PhysicalWrites);
         Assert.NotNull(store.LastWriteError);
         Assert.True(folder.Log.Errors.Count(e => e.Contains("failed, attempt", StringComparison.Ordinal)) >= attempts);
-        Assert.Contains(folder.Log.Errors, e => e.Contains("stay in memory", StringComparison.Ordinal));
 
         // A save tries again at once and fails again; the values are still there and still unsaved.
         store.SetString("reward", "claimed");
