@@ -1,0 +1,204 @@
+using System.CommandLine;
+using Kickfield.Desktop.Bench;
+using Kickfield.Desktop.Hosting;
+using Kickfield.Game;
+
+namespace Kickfield.Desktop.Cli;
+
+/// <summary>
+/// The command line: every option is declared here once, read into <see cref="LaunchOptions"/>, and
+/// checked before anything starts. A new option is one field, one declaration and one line in Read.
+/// </summary>
+public static class CommandLineInterface
+{
+    /// <summary>Exit code when no display can be opened.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    private static readonly Option<DirectoryInfo?> DataDir = new("--data-dir")
+    {
+        Description = "Keep progress, settings and logs under this folder instead of the user folders.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string> SceneName = new("--scene")
+    {
+        Description = $"Start in this scene (default: {GameContent.FirstScene}).",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => GameContent.FirstScene,
+    };
+
+    private static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run the game loop with no window (use with --frames).",
+    };
+
+    private static readonly Option<int> Frames = new("--frames")
+    {
+        Description = "Run this many frames, then exit (0: until the window closes).",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> Verbose = new("--verbose")
+    {
+        Description = "Information and debug lines on the console too (warnings and errors always show).",
+    };
+
+    private static readonly Option<string?> Platform = new("--platform")
+    {
+        Description = "The platform the game believes it runs on: Android (default), IPhonePlayer, LinuxPlayer, WindowsPlayer, OSXPlayer.",
+        HelpName = "NAME",
+    };
+
+    private static readonly Option<FileInfo?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the window after the last of --frames frames, then exit.",
+        HelpName = "PATH",
+    };
+
+    private static readonly Option<FileInfo?> StateFile = new("--state-file")
+    {
+        Description = "At exit, write the scene's interface texts to this file (one 'object: text' line each).",
+        HelpName = "PATH",
+    };
+
+    private static readonly Option<bool> Fullscreen = new("--fullscreen")
+    {
+        Description = "Start in fullscreen (F11 toggles).",
+    };
+
+    private static readonly Option<bool> Msaa = new("--msaa")
+    {
+        Description = "Smooth edges with 4x multisampling (costs frame time on software renderers).",
+    };
+
+    private static readonly Option<string?> WindowSize = new("--size")
+    {
+        Description = "Window size in pixels, e.g. 1280x720.",
+        HelpName = "WxH",
+    };
+
+    private static readonly Option<string> BenchScene = new("--scene")
+    {
+        Description = $"The scene to measure (default: {GameContent.FirstScene}).",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => GameContent.FirstScene,
+    };
+
+    private static readonly Option<int> BenchFrames = new("--frames")
+    {
+        Description = "Steady frames measured for each figure (at least 300).",
+        HelpName = "N",
+        DefaultValueFactory = _ => 600,
+    };
+
+    /// <summary>Parses and runs; a bad command line prints its errors (not the whole help) and returns 1.</summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int>? run = null, Func<BenchOptions, int>? bench = null,
+        TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        var parse = Build(run, bench, errors).Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var error in parse.Errors) errors.WriteLine($"kickfield: {error.Message}");
+            errors.WriteLine(HelpHint);
+            return 1;
+        }
+        return parse.Invoke();
+    }
+
+    private const string HelpHint = "Run 'kickfield --help' for the options.";
+
+    public static RootCommand Build(Func<LaunchOptions, int>? run = null, Func<BenchOptions, int>? bench = null, TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        int Refuse(string problem)
+        {
+            errors.WriteLine($"kickfield: {problem}");
+            errors.WriteLine(HelpHint);
+            return 1;
+        }
+
+        run ??= AppLauncher.Run;
+        bench ??= BenchmarkRunner.Run;
+
+        var root = new RootCommand("Kickfield: kick the ball as far as it goes.")
+        {
+            DataDir, SceneName, Headless, Frames, Verbose, Platform, Screenshot, StateFile, Fullscreen, Msaa, WindowSize,
+        };
+        root.SetAction(parse =>
+        {
+            var options = Read(parse, out var problem);
+            return problem is null ? run(options) : Refuse(problem);
+        });
+
+        var benchCommand = new Command("bench", "Measure frame times, headless speed, allocations and start-up; prints 'name: value' lines.")
+        {
+            BenchScene, BenchFrames, Msaa, Verbose,
+        };
+        benchCommand.SetAction(parse =>
+        {
+            var frames = parse.GetValue(BenchFrames);
+            if (frames < 300) return Refuse("bench --frames must be at least 300.");
+            return bench(new BenchOptions
+            {
+                Scene = parse.GetValue(BenchScene) ?? GameContent.FirstScene,
+                Frames = frames,
+                Msaa = parse.GetValue(Msaa),
+                Verbose = parse.GetValue(Verbose),
+            });
+        });
+        root.Add(benchCommand);
+        return root;
+    }
+
+    /// <summary>Reads the parsed values and checks how they combine; <paramref name="problem"/> says what is wrong, if anything.</summary>
+    internal static LaunchOptions Read(ParseResult parse, out string? problem)
+    {
+        var options = Read(parse);
+        problem = Check(options, parse.GetValue(WindowSize));
+        return options;
+    }
+
+    private static string? Check(LaunchOptions o, string? sizeText)
+    {
+        if (o.Frames < 0) return "--frames must be 0 or more.";
+        if (sizeText is not null && !TryParseSize(sizeText, out _, out _))
+            return $"--size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{sizeText}'.";
+        if (o.ScreenshotPath is not null && o.Headless) return "--screenshot needs the window; it cannot be combined with --headless.";
+        if (o.ScreenshotPath is not null && o.Frames <= 0) return "--screenshot needs --frames N (N ≥ 1): the picture is taken after frame N.";
+        if (o.Headless && o.Frames <= 0) return "--headless needs --frames N (N ≥ 1): there is no window to close.";
+        return null;
+    }
+
+    private static LaunchOptions Read(ParseResult parse)
+    {
+        var size = parse.GetValue(WindowSize);
+        int width = LaunchOptions.DefaultWidth, height = LaunchOptions.DefaultHeight;
+        if (size is not null && !TryParseSize(size, out width, out height))
+            (width, height) = (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        return new LaunchOptions
+        {
+            DataDir = parse.GetValue(DataDir)?.FullName,
+            Scene = parse.GetValue(SceneName) ?? GameContent.FirstScene,
+            Headless = parse.GetValue(Headless),
+            Frames = parse.GetValue(Frames),
+            Verbose = parse.GetValue(Verbose),
+            Platform = parse.GetValue(Platform),
+            ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
+            StateFile = parse.GetValue(StateFile)?.FullName,
+            Fullscreen = parse.GetValue(Fullscreen),
+            Msaa = parse.GetValue(Msaa),
+            Width = width,
+            Height = height,
+        };
+    }
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+}

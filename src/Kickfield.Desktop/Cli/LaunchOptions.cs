@@ -1,0 +1,34 @@
+namespace Kickfield.Desktop.Cli;
+
+/// <summary>What the command line asked for, after parsing and checking.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string Scene { get; init; } = "";
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+    public bool Verbose { get; init; }
+    public string? Platform { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Where to write a text dump of the interface at exit (tests read it).</summary>
+    public string? StateFile { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Multisampling (4x) on; costs about 2 ms a frame on a software renderer.</summary>
+    public bool Msaa { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+}
+
+/// <summary>What the <c>bench</c> command asked for.</summary>
+public sealed record BenchOptions
+{
+    public string Scene { get; init; } = "";
+    /// <summary>Steady frames measured per figure (after a warm-up).</summary>
+    public int Frames { get; init; } = 600;
+    public bool Msaa { get; init; }
+    public bool Verbose { get; init; }
+}

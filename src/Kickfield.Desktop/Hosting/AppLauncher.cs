@@ -1,0 +1,45 @@
+using Kickfield.Desktop.Cli;
+using Kickfield.Game;
+using Kickfield.Platform.Runtime;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Desktop.Hosting;
+
+/// <summary>Starts the run the command line asked for: the window, or the loop alone (--headless).</summary>
+internal static class AppLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var scenes = GameContent.CreateSceneList();
+        if (scenes.Find(options.Scene) is null)
+        {
+            var known = string.Join(", ", scenes.Entries.Select(e => e.Name));
+            Console.Error.WriteLine($"kickfield: there is no scene '{options.Scene}'. Known scenes: {known}.");
+            return 1;
+        }
+
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"kickfield: {problem} {DisplayCheck.Advice}");
+            return CommandLineInterface.NoDisplayExitCode;
+        }
+
+        using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform);
+        if (session is null) return 1;
+        using var runtime = new GameRuntime(scenes, session.Services);
+        try
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(runtime, options, session.Log)
+                : DesktopHost.Run(runtime, options, session);
+        }
+        catch (Exception e)
+        {
+            // Last line of defence: progress first, then a readable report instead of a stack dump.
+            session.Log.LogCritical(e, "Kickfield stopped on an unexpected fault.");
+            runtime.Shutdown();
+            Console.Error.WriteLine($"kickfield: stopped on an unexpected fault: {e.Message} (details in the log).");
+            return 3;
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Kickfield.Desktop.Capture;
+using Kickfield.Desktop.Cli;
+using Kickfield.Desktop.Interface;
+using Kickfield.Desktop.Rendering;
+using Kickfield.Platform.Input;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Services;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Kickfield.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: reads the mouse and keys, runs the runtime's frame with the real frame time,
+/// draws the scene and the interface, and handles the host's own keys (F11 fullscreen, F12 screenshot).
+/// The close button, SIGTERM and the game's own quit all end the same way: the runtime shuts down and
+/// the store is written.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>A longer frame (a stall, a debugger pause) counts as this long, so the game does not leap.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly GameRuntime _runtime;
+    private readonly AppSession _session;
+    private readonly ILogger _log;
+    private readonly WindowInput _input = new();
+    private readonly SceneRenderer _scene;
+    private readonly FontLibrary _fonts;
+    private readonly InterfacePainter _interface;
+    private readonly Action _draw;
+    private bool _screenshotRequested;
+    private bool _focused = true;
+
+    private DesktopHost(GameRuntime runtime, AppSession session)
+    {
+        _runtime = runtime;
+        _session = session;
+        _log = session.Log;
+        _scene = new SceneRenderer();
+        if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
+        _fonts = new FontLibrary(_log);
+        _interface = new InterfacePainter(_fonts);
+        _draw = DrawFrame;
+    }
+
+    /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
+    public double StartupMs { get; private set; }
+
+    public static int Run(GameRuntime runtime, LaunchOptions options, AppSession session)
+    {
+        if (!GameWindow.Open(options.Width, options.Height, options.Msaa, options.Verbose))
+        {
+            Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
+            return CommandLineInterface.NoDisplayExitCode;
+        }
+        try
+        {
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Raylib.SetTargetFPS(GameWindow.TargetFps());
+            using var host = new DesktopHost(runtime, session);
+            runtime.LoadSceneNow(options.Scene);
+            return host.Loop(options);
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private int Loop(LaunchOptions options)
+    {
+        using var signals = new QuitSignals();
+        var frames = 0;
+        var exitCode = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { _log.LogInformation("The window was closed."); break; }
+            if (signals.Requested) { _log.LogInformation("Quit signal received."); break; }
+            if (_runtime.Device.QuitRequested) break;
+
+            var raw = _input.Read();
+            HandleHostKeys();
+            TrackFocus();
+
+            var dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            _runtime.FeedInput(raw);
+            _runtime.RunFrame(dt, _draw);
+            _runtime.Services.Audio.Update();
+            frames++;
+
+            if (frames == 1)
+            {
+                StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _log.LogInformation("First frame drawn {Ms:F0} ms after start.", StartupMs);
+            }
+            if (options.ScreenshotPath is not null && frames == options.Frames)
+            {
+                exitCode = ScreenCapture.Save(options.ScreenshotPath, _log) ? 0 : 1;
+                break;
+            }
+            if (options.Frames > 0 && frames >= options.Frames) break;
+        }
+        StateDump.TryWrite(options.StateFile, _runtime, _log);
+        _runtime.Shutdown();
+        return exitCode;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (_input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WentDown(Key.F12)) _screenshotRequested = true;
+    }
+
+    private void TrackFocus()
+    {
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _focused) return;
+        _focused = focused;
+        _runtime.SetAppPaused(!focused);
+    }
+
+    /// <summary>Runs inside the runtime's frame, after the game logic and before the end-of-frame changes.</summary>
+    private void DrawFrame()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _scene.Draw(_runtime, w, h);
+        _interface.Draw(_runtime, w, h);
+        Raylib.EndDrawing();
+
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            if (_session.Folders.TryEnsure(UserFolderKind.State, out var state, out var error))
+            {
+                var folder = Path.Combine(state, "screenshots");
+                ScreenCapture.Save(ScreenCapture.NextPath(folder, DateTime.Now), _log);
+            }
+            else
+            {
+                _log.LogWarning("No screenshot: {Reason}", error);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _scene.Dispose();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Kickfield.Platform.Drawing;
+using Raylib_cs;
+using PlatformMesh = Kickfield.Platform.Drawing.Mesh;
+using RayMesh = Raylib_cs.Mesh;
+
+namespace Kickfield.Desktop.Rendering;
+
+/// <summary>A mesh on the GPU plus the transform that maps raylib's shape onto the platform's unit shape.</summary>
+internal readonly record struct GpuMesh(RayMesh Mesh, Matrix4x4 Base, bool HasBase);
+
+/// <summary>
+/// GPU copies of the scene's meshes, made on first use and kept per <see cref="PlatformMesh"/>
+/// instance. Primitives come from raylib's generators (sized to the platform's unit shapes);
+/// capsules and custom meshes are built here.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly Dictionary<PlatformMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RayMesh> _owned = new();
+
+    public int Count => _meshes.Count;
+
+    public GpuMesh Get(PlatformMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
+        gpu = Build(mesh);
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>The soft shadow disc (diameter 1, facing up).</summary>
+    public RayMesh ShadowDisc => _shadowDisc ??= Track(Upload(MeshData.SoftDisc(32)));
+    private RayMesh? _shadowDisc;
+
+    private GpuMesh Build(PlatformMesh mesh)
+    {
+        var detail = Math.Clamp(mesh.Detail, 3, 96);
+        // raylib's cylinder and cone stand on y = 0; the platform's are centred.
+        var lower = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        return mesh.Shape switch
+        {
+            MeshShape.Sphere => new GpuMesh(Track(Raylib.GenMeshSphere(0.5f, detail, detail)), Matrix4x4.Identity, false),
+            MeshShape.Box => new GpuMesh(Track(Raylib.GenMeshCube(1f, 1f, 1f)), Matrix4x4.Identity, false),
+            MeshShape.Cylinder => new GpuMesh(Track(Raylib.GenMeshCylinder(0.5f, 1f, detail)), lower, true),
+            MeshShape.Cone => new GpuMesh(Track(Raylib.GenMeshCone(0.5f, 1f, detail)), lower, true),
+            MeshShape.Plane => new GpuMesh(Track(Raylib.GenMeshPlane(1f, 1f, 1, 1)), Matrix4x4.Identity, false),
+            MeshShape.Capsule => new GpuMesh(Track(Upload(MeshData.Capsule(detail))), Matrix4x4.Identity, false),
+            _ => new GpuMesh(Track(Upload(MeshData.FromCustom(mesh))), Matrix4x4.Identity, false),
+        };
+    }
+
+    private RayMesh Track(RayMesh mesh)
+    {
+        _owned.Add(mesh);
+        return mesh;
+    }
+
+    /// <summary>Copies the arrays into raylib-owned memory (freed by UnloadMesh) and uploads them.</summary>
+    public static RayMesh Upload(MeshData data)
+    {
+        var n = data.Positions.Count;
+        var mesh = new RayMesh { VertexCount = n, TriangleCount = data.Indices.Count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(data.Indices.Count, 1) * sizeof(ushort)));
+        for (var i = 0; i < n; i++)
+        {
+            var p = data.Positions[i];
+            var q = data.Normals[i];
+            var t = data.TexCoords[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
+            mesh.TexCoords[i * 2] = t.X; mesh.TexCoords[i * 2 + 1] = t.Y;
+        }
+        for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
+        if (data.HasColours)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            for (var i = 0; i < n; i++)
+            {
+                var c = ColourConvert.ToRay(data.Colours[i]);
+                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _owned) Raylib.UnloadMesh(m);
+        _owned.Clear();
+        _meshes.Clear();
+        _shadowDisc = null;
+    }
+}

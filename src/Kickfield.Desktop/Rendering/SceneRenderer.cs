@@ -1,0 +1,179 @@
+using System.Numerics;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Scenes;
+using Raylib_cs;
+using PlatformCamera = Kickfield.Platform.Drawing.Camera;
+
+namespace Kickfield.Desktop.Rendering;
+
+/// <summary>
+/// Draws the running scene: the sky, every running mesh renderer through the lit shader (opaque
+/// first, then see-through surfaces, then blob shadows), seen from the first running camera.
+/// Walks the runtime's objects with index loops and reuses its lists, so a frame allocates nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Height of the shadow discs above the ground plane (y = 0), clear of z-fighting.</summary>
+    public const float ShadowHeight = 0.02f;
+
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes = new();
+    private readonly MaterialCache _materials;
+    private readonly List<MeshRenderer> _seeThrough = new();
+    private readonly List<MeshRenderer> _shadowed = new();
+    private Camera3D _view;
+    private Vector3 _viewForward;
+    private float _far;
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        _materials = new MaterialCache(_shader.Shader);
+    }
+
+    public bool ShaderIsValid => _shader.IsValid;
+
+    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public int CachedMeshes => _meshes.Count;
+
+    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(GameRuntime runtime, int screenWidth, int screenHeight)
+    {
+        var sky = runtime.ActiveScene?.Sky ?? SkyLook.Day;
+        var camera = runtime.FindComponent<PlatformCamera>();
+        if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, ColourConvert.ToRay(sky.Top), ColourConvert.ToRay(sky.Horizon));
+            DrawnLastFrame = 0;
+            return;
+        }
+
+        var placement = camera.Placement;
+        var position = placement.Position;
+        _viewForward = placement.Forward;
+        var up = placement.Up;
+        var fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
+        _view = new Camera3D(position, position + _viewForward, up, fov, CameraProjection.Perspective);
+        var near = Math.Max(camera.NearClip, 0.01f);
+        _far = Math.Max(camera.FarClip, near + 1f);
+
+        SkyPainter.Paint(sky, _viewForward, fov, screenWidth, screenHeight);
+
+        Rlgl.SetClipPlanes(near, _far);
+        Raylib.BeginMode3D(_view);
+        SetLighting(runtime, sky, position);
+        DrawRenderers(runtime);
+        Raylib.EndMode3D();
+    }
+
+    private void SetLighting(GameRuntime runtime, SkyLook sky, Vector3 viewPosition)
+    {
+        var light = runtime.FindComponent<DirectionalLight>();
+        Vector3 direction, colour, ambient;
+        if (light is null)
+        {
+            direction = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+            colour = new Vector3(1f, 0.96f, 0.88f);
+            ambient = new Vector3(0.45f, 0.5f, 0.58f);
+        }
+        else
+        {
+            direction = light.Placement.Forward;
+            colour = ColourConvert.ToVector(light.Colour) * Math.Max(light.Intensity, 0f);
+            ambient = ColourConvert.ToVector(light.Ambient);
+        }
+        // Fog must be complete before the far plane cuts geometry off, whatever the scene asked.
+        var fogEnd = Math.Min(sky.FogEnd, _far * 0.95f);
+        var fogStart = Math.Min(sky.FogStart, fogEnd * 0.9f);
+        _shader.SetFrame(direction, colour, ambient, viewPosition, ColourConvert.ToVector(sky.Fog), new Vector2(fogStart, fogEnd));
+    }
+
+    private void DrawRenderers(GameRuntime runtime)
+    {
+        _seeThrough.Clear();
+        _shadowed.Clear();
+        var drawn = 0;
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer r || r.Mesh is null || !r.IsRunning) continue;
+                if (!IsVisible(r)) continue;
+                drawn++;
+                if (r.BlobShadow) _shadowed.Add(r);
+                if (r.Material is { Colour.A: < 0.999f }) _seeThrough.Add(r);
+                else DrawOne(r);
+            }
+        }
+
+        if (_seeThrough.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var r in _seeThrough) DrawOne(r);
+            Rlgl.EnableDepthMask();
+        }
+        if (_shadowed.Count > 0) DrawShadows();
+        DrawnLastFrame = drawn;
+    }
+
+    private bool IsVisible(MeshRenderer r)
+    {
+        var p = r.Placement;
+        var offset = p.Position - _view.Position;
+        var distance = offset.Length();
+        if (r.DrawDistance > 0f && distance > r.DrawDistance) return false;
+        var scale = p.WorldScale;
+        var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * 1.2f;
+        if (distance - radius > _far) return false;
+        return Vector3.Dot(offset, _viewForward) > -radius; // behind the camera
+    }
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var gpu = _meshes.Get(r.Mesh!);
+        var world = r.Placement.WorldMatrix;
+        if (gpu.HasBase) world = gpu.Base * world;
+        var material = r.Material;
+        if (material is null)
+        {
+            _shader.SetSurface(Vector2.One, false, 0f);
+            Raylib.DrawMesh(gpu.Mesh, _materials.Plain(Colour.White), Matrix4x4.Transpose(world));
+            return;
+        }
+        _shader.SetSurface(material.TextureRepeat, material.Unlit, material.Emission);
+        Raylib.DrawMesh(gpu.Mesh, _materials.Get(material), Matrix4x4.Transpose(world));
+    }
+
+    private void DrawShadows()
+    {
+        Rlgl.DisableDepthMask();
+        _shader.SetSurface(Vector2.One, true, 0f);
+        var disc = _meshes.ShadowDisc;
+        foreach (var r in _shadowed)
+        {
+            var p = r.Placement;
+            var position = p.Position;
+            var scale = p.WorldScale;
+            var halfHeight = MathF.Abs(scale.Y) * (r.Mesh!.Shape == MeshShape.Capsule ? 1f : 0.5f);
+            var height = MathF.Max(position.Y - halfHeight, 0f);
+            // Higher objects cast a smaller, fainter shadow so that their height reads.
+            var size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.15f * Math.Clamp(1f - height * 0.035f, 0.4f, 1f);
+            var alpha = 0.55f * Math.Clamp(1f - height / 30f, 0.15f, 1f);
+            var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, ShadowHeight, position.Z);
+            Raylib.DrawMesh(disc, _materials.Plain(new Colour(0.05f, 0.08f, 0.05f, alpha)), Matrix4x4.Transpose(world));
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _materials.Dispose();
+        _shader.Dispose();
+    }
+}

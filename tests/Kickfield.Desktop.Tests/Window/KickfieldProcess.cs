@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Kickfield.Desktop.Tests.Window;
+
+/// <summary>
+/// The built game started as a child process (the Kickfield.dll copied next to this test assembly),
+/// with its output gathered, in a fresh data folder of its own.
+/// </summary>
+internal sealed class KickfieldProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    private readonly bool _ownsDataDir;
+
+    private KickfieldProcess(Process process, string dataDir, bool ownsDataDir)
+    {
+        _process = process;
+        DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
+    }
+
+    public string DataDir { get; }
+    public int Id => _process.Id;
+    public bool HasExited => _process.HasExited;
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Kickfield.dll");
+
+    public static string NewDataDir() => Directory.CreateTempSubdirectory("kickfield-test-").FullName;
+
+    /// <summary>Starts the game; without <paramref name="dataDir"/> it gets a fresh folder that goes with the process.</summary>
+    public static KickfieldProcess Start(string? dataDir, params string[] args)
+    {
+        var owns = dataDir is null;
+        dataDir ??= NewDataDir();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataDir,
+        };
+        start.ArgumentList.Add(GamePath);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var process = new Process { StartInfo = start };
+        var game = new KickfieldProcess(process, dataDir, owns);
+        process.OutputDataReceived += (_, e) => game.Append(e.Data);
+        process.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Runs to the end and returns the exit code; fails the test if it does not end in time.</summary>
+    public static (int Code, string Output) Run(string? dataDir, params string[] args)
+    {
+        using var game = Start(dataDir, args);
+        var code = game.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, game.Output);
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(true);
+            throw new TimeoutException($"Kickfield did not exit within {timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+        _process.WaitForExit(); // drains the output readers
+        return _process.ExitCode;
+    }
+
+    /// <summary>Asks the game to quit as a session manager would.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(true);
+        _process.Dispose();
+        if (!_ownsDataDir) return;
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
