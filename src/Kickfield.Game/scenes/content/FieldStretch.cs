@@ -18,7 +18,10 @@ public static class FieldStretch
     public const float Length = NewEnvironment.Spacing;
     /// <summary>The stretch starts this far behind its origin, so the ball's spot lies on grass.</summary>
     public const float Behind = 120f;
-    public const float HalfWidth = 40f;
+    public const float HalfWidth = 90f;
+    /// <summary>Height of the safety nets along the sides.</summary>
+    public const float NetHeight = 400f;
+    private const float WallThickness = 40f;
     /// <summary>Goals stand at these distances from the stretch's origin (the first round's goal is reachable).</summary>
     public static readonly float[] GoalSpots = [780f, 1650f, 2600f, 3700f, 4900f];
     /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
@@ -34,7 +37,7 @@ public static class FieldStretch
         var ground = root.CreateChild("Ground", new Vector3(0f, Lift - 10f, midZ));
         ground.Tag = Tags.Ground;
         var groundBox = ground.Add<BoxCollider>();
-        groundBox.Size = new Vector3(HalfWidth * 2f + 60f, 20f, Length);
+        groundBox.Size = new Vector3(HalfWidth * 2f + 4f, 20f, Length);
         groundBox.Friction = 0.6f;
         groundBox.Bounciness = 0.35f;
 
@@ -52,15 +55,17 @@ public static class FieldStretch
             Shapes.Part(root, side < 0 ? "LineRight" : "LineLeft", Meshes.Box, chalk, new Vector3(side * (HalfWidth - 1.5f), Lift + 0.03f, midZ), new Vector3(0.6f, 0.05f, Length));
 
         Walls(root, startZ, midZ);
+        Outfield(root, midZ);
         Markers(root, chalk, startZ);
         Stands(root, midZ);
         Trees(root, startZ);
         Goals(root);
 
-        var zone = root.CreateChild("NextStretchZone", new Vector3(0f, Lift + 100f, NextZoneAt));
+        // Tall and wide: even the highest kick passes through it on its way down the field.
+        var zone = root.CreateChild("NextStretchZone", new Vector3(0f, Lift, NextZoneAt));
         var zoneBox = zone.Add<BoxCollider>();
         zoneBox.IsTrigger = true;
-        zoneBox.Size = new Vector3(HalfWidth * 2f + 200f, 400f, 40f);
+        zoneBox.Size = new Vector3(20000f, 20000f, 40f);
         zone.Add<NewEnvironment>().env = root;
         return root;
     }
@@ -68,19 +73,44 @@ public static class FieldStretch
     /// <summary>Advertising boards along both sides; touching one ends the flight.</summary>
     private static void Walls(SceneObject root, float startZ, float midZ)
     {
+        var net = new Material("SafetyNet", new Colour(1f, 1f, 1f, 0.18f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.9f), new Colour(1f, 1f, 1f, 0.1f), 8))
+        {
+            TextureRepeat = new Vector2(Length / 8f, NetHeight / 8f),
+        };
+        var post = new Material("NetPost", new Colour(0.85f, 0.87f, 0.9f));
         var colours = new[] { Palette.Accent, new Colour(0.95f, 0.30f, 0.30f), Palette.Gold, new Colour(0.20f, 0.20f, 0.26f) };
         foreach (var side in new[] { -1f, 1f })
         {
-            var wall = root.CreateChild(side < 0 ? "WallRight" : "WallLeft", new Vector3(side * (HalfWidth + 1f), Lift + 1.6f, midZ));
+            // The boards carry a tall safety net: a kick that leaves the field sideways ends there.
+            // Thick enough that a ball crossing it at full speed cannot pass between two steps.
+            var wall = root.CreateChild(side < 0 ? "WallRight" : "WallLeft", new Vector3(side * (HalfWidth + 1f + WallThickness / 2f), Lift + NetHeight / 2f, midZ));
             wall.Tag = Tags.GameOver;
             var box = wall.Add<BoxCollider>();
-            box.Size = new Vector3(1f, 3.2f, Length);
+            box.Size = new Vector3(WallThickness, NetHeight, Length);
+            Shapes.Part(root, "Net", Meshes.Box, net, new Vector3(side * (HalfWidth + 1.5f), Lift + NetHeight / 2f, midZ), new Vector3(0.1f, NetHeight, Length));
+            for (var z = startZ; z < startZ + Length; z += 120f)
+                Shapes.Part(root, "NetPost", Meshes.Cylinder, post, new Vector3(side * (HalfWidth + 1.6f), Lift + NetHeight / 2f, z), new Vector3(0.5f, NetHeight, 0.5f), drawDistance: 1200f);
             for (var i = 0; i < Length / 60f; i++)
             {
                 var m = new Material("Board", colours[i % colours.Length]);
                 Shapes.Part(root, "Board", Meshes.Box, m, new Vector3(side * (HalfWidth + 1f), Lift + 1.6f, startZ + 30f + i * 60f), new Vector3(1f, 3.2f, 58f), drawDistance: 900f);
             }
         }
+    }
+
+    /// <summary>Beyond the walls: a ball that lands out there has left the field and its flight ends.</summary>
+    private static void Outfield(SceneObject root, float midZ)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var outfield = root.CreateChild(side < 0 ? "OutRight" : "OutLeft", new Vector3(side * (HalfWidth + 2f + 2000f), Lift - 10f, midZ));
+            outfield.Tag = Tags.GameOver;
+            outfield.Add<BoxCollider>().Size = new Vector3(4000f, 20f, Length);
+        }
+        // Far below everything: whatever gets past the rest ends its flight here.
+        var floor = root.CreateChild("CatchFloor", new Vector3(0f, Lift - 400f, midZ));
+        floor.Tag = Tags.GameOver;
+        floor.Add<BoxCollider>().Size = new Vector3(40000f, 40f, Length);
     }
 
     /// <summary>A chalk line across the field and a numbered board every 100 units.</summary>
@@ -93,11 +123,14 @@ public static class FieldStretch
         for (var d = 100f; d < startZ + Length; d += 100f)
         {
             Shapes.Part(root, "DistanceLine", Meshes.Box, chalk, new Vector3(0f, Lift + 0.03f, d), new Vector3(HalfWidth * 2f - 3f, 0.05f, 0.5f), drawDistance: 1200f);
-            var board = root.CreateChild("DistanceBoard", new Vector3(-HalfWidth + 6f, Lift, d));
-            Shapes.Part(board, "Post", Meshes.Box, postMaterial, new Vector3(0f, 2.5f, 0.3f), new Vector3(0.4f, 5f, 0.4f), drawDistance: 1500f);
-            Shapes.Part(board, "Face", Meshes.Box, boardMaterial, new Vector3(0f, 6.5f, 0.2f), new Vector3(10f, 4.4f, 0.3f), drawDistance: 1500f);
-            var number = Shapes.Part(board, "Number", Meshes.Box, digits, new Vector3(0f, 6.5f, -0.05f), new Vector3(2.8f, 3.2f, 1f), drawDistance: 1500f);
-            boards.Faces.Add(number.Get<MeshRenderer>()!);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var board = root.CreateChild("DistanceBoard", new Vector3(side * (HalfWidth - 12f), Lift, d));
+                Shapes.Part(board, "Post", Meshes.Box, postMaterial, new Vector3(0f, 3f, 0.4f), new Vector3(0.6f, 6f, 0.6f), drawDistance: 1500f);
+                Shapes.Part(board, "Face", Meshes.Box, boardMaterial, new Vector3(0f, 9f, 0.3f), new Vector3(18f, 7.5f, 0.4f), drawDistance: 1500f);
+                var number = Shapes.Part(board, "Number", Meshes.Box, digits, new Vector3(0f, 9f, -0.1f), new Vector3(5f, 5.6f, 1.5f), drawDistance: 1500f);
+                boards.Faces.Add(number.Get<MeshRenderer>()!);
+            }
         }
     }
 
@@ -127,7 +160,7 @@ public static class FieldStretch
         {
             foreach (var side in new[] { -1f, 1f })
             {
-                var x = side * (HalfWidth + 48f + (i % 3) * 6f);
+                var x = side * (HalfWidth + 40f + (i % 3) * 6f);
                 var h = 10f + (i * 7 % 5);
                 Shapes.Part(root, "Trunk", Meshes.Cylinder, trunk, new Vector3(x, Lift + h * 0.25f, z), new Vector3(1.4f, h * 0.5f, 1.4f), drawDistance: 1100f);
                 Shapes.Part(root, "Crown", Meshes.Cone, leaves[i % 2], new Vector3(x, Lift + h * 0.5f + h * 0.4f, z), new Vector3(8f, h * 0.9f, 8f), drawDistance: 1100f);
