@@ -34,8 +34,11 @@ namespace Kickfield.Platform.Physics;
 /// for one second sleeps. Its velocities are cleared when it falls asleep, so it wakes from rest.</item>
 /// </list>
 /// </para>
-/// A body that leaves (its component stops running or its object is destroyed) raises no contact
-/// end on anything it touched. Everything here belongs to the thread that runs the frames.
+/// Moments go to the components of each object that run and have had their scene start (as with
+/// the physics-step moment). A body that leaves (its component stops running or its object is
+/// destroyed) raises no contact end on anything it touched, and changing a collider's size while
+/// it touches something drops that contact silently too. Everything here belongs to the thread
+/// that runs the frames.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {

@@ -21,6 +21,7 @@ namespace Kickfield.Platform.Physics;
 /// velocity or <see cref="WakeUp"/> wakes it. While asleep <see cref="Velocity"/> and
 /// <see cref="AngularVelocity"/> read zero, and a woken body starts from rest.
 /// </para>
+/// <para>A clone starts at rest: velocities live in the engine, not in the component's fields.</para>
 /// <para>
 /// Drag: <see cref="Drag"/> and <see cref="AngularDrag"/> are per second: each step keeps
 /// (1 − drag·dt) of the speed. There is no rolling resistance other than angular drag, so a
