@@ -1,4 +1,4 @@
-using Kickfield.Game.Scenes;
+using Kickfield.Game.scenes;
 using Kickfield.Platform.Scenes;
 
 namespace Kickfield.Game;
@@ -8,6 +8,7 @@ public static class GameContent
 {
     public static string FirstScene => DemoScene.Name;
 
-    public static SceneList CreateSceneList() => new SceneList()
+    /// <summary>The game's scenes in build order, then the demo scene (it takes the next build index).</summary>
+    public static SceneList CreateSceneList() => SceneTable.Create()
         .Add(DemoScene.Name, DemoScene.Build);
 }

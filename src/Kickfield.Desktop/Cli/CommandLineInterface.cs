@@ -2,6 +2,7 @@ using System.CommandLine;
 using Kickfield.Desktop.Bench;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Game;
+using Kickfield.Platform.Services;
 
 namespace Kickfield.Desktop.Cli;
 
@@ -71,6 +72,23 @@ public static class CommandLineInterface
         Description = "Smooth edges with 4x multisampling (costs frame time on software renderers).",
     };
 
+    private static readonly Option<bool> NoSound = new("--no-sound")
+    {
+        Description = "Do not open the sound device.",
+    };
+
+    private static readonly Option<string[]> Setting = new("--setting")
+    {
+        Description = "Override a setting of the settings file for this run (repeatable), e.g. --setting platform=LinuxPlayer.",
+        HelpName = "NAME=VALUE",
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    private static readonly Option<bool> ShowFrameTime = new("--show-frame-time")
+    {
+        Description = "Show the frame time in the corner of the window.",
+    };
+
     private static readonly Option<string?> WindowSize = new("--size")
     {
         Description = "Window size in pixels, e.g. 1280x720.",
@@ -123,7 +141,8 @@ public static class CommandLineInterface
 
         var root = new RootCommand("Kickfield: kick the ball as far as it goes.")
         {
-            DataDir, SceneName, Headless, Frames, Verbose, Platform, Screenshot, StateFile, Fullscreen, Msaa, WindowSize,
+            DataDir, SceneName, Headless, Frames, Verbose, Platform, Screenshot, StateFile, Fullscreen, Msaa, WindowSize, NoSound, Setting,
+            ShowFrameTime,
         };
         root.SetAction(parse =>
         {
@@ -167,6 +186,8 @@ public static class CommandLineInterface
         if (o.ScreenshotPath is not null && o.Headless) return "--screenshot needs the window; it cannot be combined with --headless.";
         if (o.ScreenshotPath is not null && o.Frames <= 0) return "--screenshot needs --frames N (N ≥ 1): the picture is taken after frame N.";
         if (o.Headless && o.Frames <= 0) return "--headless needs --frames N (N ≥ 1): there is no window to close.";
+        foreach (var setting in o.Settings)
+            if (!AppSettings.TryParseOverride(setting, out _, out _)) return $"--setting wants NAME=VALUE, not '{setting}'.";
         return null;
     }
 
@@ -187,6 +208,9 @@ public static class CommandLineInterface
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             StateFile = parse.GetValue(StateFile)?.FullName,
             Fullscreen = parse.GetValue(Fullscreen),
+            NoSound = parse.GetValue(NoSound),
+            ShowFrameTime = parse.GetValue(ShowFrameTime),
+            Settings = parse.GetValue(Setting) ?? [],
             Msaa = parse.GetValue(Msaa),
             Width = width,
             Height = height,

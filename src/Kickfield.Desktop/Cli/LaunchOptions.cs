@@ -14,6 +14,12 @@ public sealed record LaunchOptions
     /// <summary>Where to write a text dump of the interface at exit (tests read it).</summary>
     public string? StateFile { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Frame time in the corner of the window.</summary>
+    public bool ShowFrameTime { get; init; }
+    /// <summary>Do not open the sound device.</summary>
+    public bool NoSound { get; init; }
+    /// <summary>name=value overrides of the settings file.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
     /// <summary>Multisampling (4x) on; costs about 2 ms a frame on a software renderer.</summary>
     public bool Msaa { get; init; }
     public int Width { get; init; } = DefaultWidth;

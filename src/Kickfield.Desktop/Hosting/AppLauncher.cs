@@ -24,8 +24,8 @@ internal static class AppLauncher
             return CommandLineInterface.NoDisplayExitCode;
         }
 
-        using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform);
-        if (session is null) return 1;
+        using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
+            sound: !options.Headless && !options.NoSound, options.Settings);
         using var runtime = new GameRuntime(scenes, session.Services);
         try
         {

@@ -1,70 +1,70 @@
-using Kickfield.Desktop.Logging;
 using Kickfield.Desktop.Services;
-using Kickfield.Platform.Audio;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Microsoft.Extensions.Logging;
+using Raylib_cs;
 
 namespace Kickfield.Desktop.Hosting;
 
 /// <summary>
-/// One run of the app: the user folders, the log, the store, the device and the sound backend,
-/// gathered into the services the runtime is given, and released in the right order at the end.
+/// One run of the app: the desktop services (folders, log, settings, device, sound) and the preference
+/// store, gathered into the services the runtime is given and released in the right order at the end:
+/// the store is written before the log closes.
 /// </summary>
 internal sealed class AppSession : IDisposable
 {
-    private readonly ILoggerFactory _loggers;
+    private readonly DesktopPlatformServices _platform;
+    private readonly IPreferences _preferences;
 
-    private AppSession(UserFolders folders, ILoggerFactory loggers, GameServices services)
+    private AppSession(DesktopPlatformServices platform, IPreferences preferences)
     {
-        Folders = folders;
-        _loggers = loggers;
-        Services = services;
-        Log = loggers.CreateLogger("Kickfield.Desktop");
+        _platform = platform;
+        _preferences = preferences;
+        Services = platform.CreateGameServices(preferences);
+        Log = platform.LoggerFactory.CreateLogger("Kickfield.Desktop");
     }
 
-    public UserFolders Folders { get; }
+    /// <summary>The user folders; null when not even a home folder was found (then nothing is kept).</summary>
+    public UserFolders? Folders => _platform.Folders;
     public GameServices Services { get; }
     public ILogger Log { get; }
 
-    /// <summary>Builds the session; null (after a message on stderr) if the user folders cannot be found.</summary>
-    public static AppSession? Create(string? dataDir, bool verbose, string? platform, IAudioBackend? audio = null)
-    {
-        UserFolders folders;
-        try
-        {
-            folders = UserFolders.ForThisMachine(dataDir);
-        }
-        catch (UserFolderException e)
-        {
-            Console.Error.WriteLine($"kickfield: {e.Message}");
-            return null;
-        }
+    /// <summary>The store's file, or null when progress is kept in memory only.</summary>
+    public string? PreferencesFile => (_preferences as PreferenceStore)?.FilePath;
 
-        var stateFolder = folders.TryEnsure(UserFolderKind.State, out var state, out _) ? state : null;
-        var loggers = KickfieldLogging.Create(stateFolder, verbose);
-        var services = new GameServices
+    public static AppSession Create(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides)
+    {
+        // raylib prints its start-up chatter on stdout; keep it to warnings unless asked.
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var overrides = new List<string>(settingOverrides);
+        if (!string.IsNullOrWhiteSpace(platform)) overrides.Add($"{DesktopPlatformServices.PlatformSetting}={platform}");
+        var services = DesktopPlatformServices.Start(new DesktopServiceOptions
         {
-            LoggerFactory = loggers,
-            Device = new DesktopDevice(loggers.CreateLogger<DesktopDevice>(), platform),
-            Preferences = OpenPreferences(folders, loggers),
-            Audio = audio ?? new SilentAudio(),
-        };
-        return new AppSession(folders, loggers, services);
+            DataDir = dataDir,
+            Verbose = verbose,
+            NoSound = !sound,
+            SettingOverrides = overrides,
+        });
+        return new AppSession(services, OpenPreferences(services));
     }
 
-    private static IPreferences OpenPreferences(UserFolders folders, ILoggerFactory loggers)
+    private static IPreferences OpenPreferences(DesktopPlatformServices platform)
     {
-        _ = folders;
-        _ = loggers;
-        return new MemoryPreferences();
+        var log = platform.LoggerFactory.CreateLogger<PreferenceStore>();
+        if (platform.Folders is null) return new MemoryPreferences();
+        if (!platform.Folders.TryEnsure(UserFolderKind.Data, out var data, out var error))
+        {
+            log.LogError("{Problem} Progress is kept for this run only.", error);
+            return new MemoryPreferences();
+        }
+        return new PreferenceStore(data, log, TimeProvider.System);
     }
 
     public void Dispose()
     {
-        (Services.Audio as IDisposable)?.Dispose();
-        (Services.Preferences as IDisposable)?.Dispose();
-        _loggers.Dispose();
+        _preferences.Save();
+        (_preferences as IDisposable)?.Dispose();
+        _platform.Dispose();
     }
 }

@@ -22,6 +22,9 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>A longer frame (a stall, a debugger pause) counts as this long, so the game does not leap.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>Frames between rewrites of the --state-file while running.</summary>
+    public const int StateFileInterval = 15;
+
     private readonly GameRuntime _runtime;
     private readonly AppSession _session;
     private readonly ILogger _log;
@@ -33,7 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
 
-    private DesktopHost(GameRuntime runtime, AppSession session)
+    private DesktopHost(GameRuntime runtime, AppSession session, bool showFrameTime)
     {
         _runtime = runtime;
         _session = session;
@@ -41,7 +44,7 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer();
         if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
         _fonts = new FontLibrary(_log);
-        _interface = new InterfacePainter(_fonts);
+        _interface = new InterfacePainter(_fonts) { ShowFrameTime = showFrameTime };
         _draw = DrawFrame;
     }
 
@@ -59,7 +62,7 @@ internal sealed class DesktopHost : IDisposable
         {
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Raylib.SetTargetFPS(GameWindow.TargetFps());
-            using var host = new DesktopHost(runtime, session);
+            using var host = new DesktopHost(runtime, session, options.ShowFrameTime);
             runtime.LoadSceneNow(options.Scene);
             return host.Loop(options);
         }
@@ -95,6 +98,8 @@ internal sealed class DesktopHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 _log.LogInformation("First frame drawn {Ms:F0} ms after start.", StartupMs);
             }
+            // Tests watch the game from outside through this file, so it is kept fresh while running.
+            if (options.StateFile is not null && frames % StateFileInterval == 0) StateDump.TryWrite(options.StateFile, _runtime, _log);
             if (options.ScreenshotPath is not null && frames == options.Frames)
             {
                 exitCode = ScreenCapture.Save(options.ScreenshotPath, _log) ? 0 : 1;
@@ -134,7 +139,8 @@ internal sealed class DesktopHost : IDisposable
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            if (_session.Folders.TryEnsure(UserFolderKind.State, out var state, out var error))
+            var error = "no user folders were found (start with --data-dir to keep screenshots)";
+            if (_session.Folders is { } folders && folders.TryEnsure(UserFolderKind.State, out var state, out error))
             {
                 var folder = Path.Combine(state, "screenshots");
                 ScreenCapture.Save(ScreenCapture.NextPath(folder, DateTime.Now), _log);

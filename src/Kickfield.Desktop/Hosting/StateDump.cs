@@ -1,5 +1,6 @@
 using System.Text;
 using Kickfield.Platform.Runtime;
+using Kickfield.Platform.UI;
 using Microsoft.Extensions.Logging;
 
 namespace Kickfield.Desktop.Hosting;
@@ -16,6 +17,19 @@ internal static class StateDump
         text.Append("scene: ").AppendLine(runtime.ActiveScene?.Name ?? "");
         text.Append("frames: ").AppendLine(runtime.Clock.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         text.Append("faults: ").AppendLine(runtime.FaultCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInScene) continue;
+            if (o.Get<TextLabel>() is { } label) text.Append("label ").Append(o.Name).Append(": ").AppendLine(label.Text.ReplaceLineEndings(" "));
+            if (o.Get<Button>() is not null && o.Get<UiRect>() is { } rect)
+            {
+                var r = rect.ScreenRect;
+                text.Append("button ").Append(o.Name).Append(": ")
+                    .AppendLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.X:F0} {r.Y:F0} {r.Width:F0} {r.Height:F0}"));
+            }
+        }
         return text.ToString();
     }
 
@@ -26,7 +40,10 @@ internal static class StateDump
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllText(path, Describe(runtime));
+            // Replace, so that a reader never sees half a file.
+            var temporary = path + ".tmp";
+            File.WriteAllText(temporary, Describe(runtime));
+            File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

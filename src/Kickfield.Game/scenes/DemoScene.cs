@@ -1,13 +1,17 @@
 using System.Numerics;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Input;
+using Kickfield.Platform.Physics;
 using Kickfield.Platform.Scenes;
+using Kickfield.Platform.UI;
 
-namespace Kickfield.Game.Scenes;
+namespace Kickfield.Game.scenes;
 
 /// <summary>
 /// A small scene that exercises every piece of the platform in the window: a lit, textured ground,
-/// a ball with a blob shadow, a spinning box, a looping tune, a camera and a sun.
+/// a ball that drops, bounces, rolls and falls asleep, a spinning box, a looping tune with a volume
+/// slider, a button that counts its presses, the back key, every interface glyph, a camera and a sun.
 /// </summary>
 public static class DemoScene
 {
@@ -39,12 +43,21 @@ public static class DemoScene
         var groundLook = ground.Add<MeshRenderer>();
         groundLook.Mesh = Mesh.Box("Ground");
         groundLook.Material = grass;
+        ground.Add<BoxCollider>().Friction = 0.6f;
 
         var ball = context.Create("Ball", "Ball", new Vector3(-1.2f, 4f, 0f));
         var ballLook = ball.Add<MeshRenderer>();
         ballLook.Mesh = Mesh.Sphere("Ball", 32);
         ballLook.Material = new Material("Ball", Colour.White, BallPattern);
         ballLook.BlobShadow = true;
+        var ballCollider = ball.Add<SphereCollider>();
+        ballCollider.Bounciness = 0.6f;
+        ballCollider.Friction = 0.6f;
+        var body = ball.Add<RigidBody>();
+        body.Mass = 0.45f;
+        body.AngularDrag = 0.9f;
+        body.Drag = 0.05f;
+        body.Velocity = new Vector3(0.6f, 0f, 1.2f);
 
         var box = context.Create("SpinningBox", position: new Vector3(2.2f, 1.1f, 1f));
         box.Placement.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
@@ -60,6 +73,71 @@ public static class DemoScene
         source.Loop = true;
         source.PlayOnStart = true;
         source.Volume = 0.5f;
+
+        BuildInterface(context, source);
+    }
+
+    private static readonly Sprite PanelLook = Sprite.Panel(new Colour(0.09f, 0.13f, 0.22f, 0.88f), 22f);
+    private static readonly Sprite ButtonLook = Sprite.Gradient(new Colour(0.36f, 0.86f, 0.42f), new Colour(0.16f, 0.62f, 0.26f), 24f)
+        with { SoftShadow = true, Outline = new Colour(1f, 1f, 1f, 0.4f), OutlineWidth = 2f };
+    private static readonly Colour TextOutline = new(0.05f, 0.07f, 0.12f, 0.85f);
+
+    /// <summary>Glyphs shown along the bottom, so that every one can be checked in the window.</summary>
+    public static readonly SpriteIcon[] ShownIcons =
+    [
+        SpriteIcon.Coin, SpriteIcon.Ball, SpriteIcon.Bolt, SpriteIcon.Spring, SpriteIcon.Play, SpriteIcon.Pause, SpriteIcon.Check,
+        SpriteIcon.Lock, SpriteIcon.Star, SpriteIcon.ArrowLeft, SpriteIcon.ArrowRight, SpriteIcon.Close, SpriteIcon.Gear,
+        SpriteIcon.Trophy, SpriteIcon.Gift, SpriteIcon.Video, SpriteIcon.Plus, SpriteIcon.Home, SpriteIcon.Cart, SpriteIcon.Flag,
+        SpriteIcon.Refresh, SpriteIcon.SoundOn, SpriteIcon.SoundOff,
+    ];
+
+    private static void BuildInterface(SceneBuildContext context, AudioSource music)
+    {
+        var title = context.CreateUi("Title", UiAnchor.TopCenter, new Vector2(0f, 18f), new Vector2(460f, 64f));
+        title.AddImage(Colour.White, PanelLook);
+        Label(title, "TitleText", "Kickfield demo", 38f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+
+        var panel = context.CreateUi("Controls", UiAnchor.MiddleLeft, new Vector2(28f, 10f), new Vector2(360f, 330f));
+        panel.AddImage(Colour.White, PanelLook);
+        var demo = panel.Add<DemoPanel>();
+        demo.Music = music;
+
+        var button = panel.CreateUiChild(DemoPanel.ButtonName, UiAnchor.TopCenter, new Vector2(0f, 22f), new Vector2(300f, 72f));
+        button.AddButton(ButtonLook).Bind(demo, nameof(DemoPanel.CountPress));
+        button.CreateUiChild("PressIcon", UiAnchor.MiddleLeft, new Vector2(22f, 0f), new Vector2(40f))
+            .AddImage(Colour.White, Sprite.Glyph(SpriteIcon.Play, Colour.White)).BlocksTouches = false;
+        Label(button, "PressCaption", "Press me", 32f, UiAnchor.StretchAll, new Vector2(16f, 0f), Vector2.Zero);
+        demo.PressLabel = Label(panel, DemoPanel.PressLabelName, "Presses: 0", 30f, UiAnchor.TopCenter, new Vector2(0f, 104f), new Vector2(320f, 40f));
+        demo.MusicLabel = Label(panel, "MusicLabel", "", 26f, UiAnchor.TopCenter, new Vector2(0f, 160f), new Vector2(320f, 34f));
+
+        var slider = panel.CreateUiChild(DemoPanel.SliderName, UiAnchor.TopCenter, new Vector2(0f, 202f), new Vector2(280f, 36f)).Add<Slider>();
+        slider.TrackThickness = 14f;
+        slider.HandleDiameter = 34f;
+        slider.SetValueWithoutNotify(music.Volume);
+        slider.Bind(demo, nameof(DemoPanel.SetMusicVolume));
+        demo.BackLabel = Label(panel, DemoPanel.BackLabelName, "Back key: 0", 26f, UiAnchor.TopCenter, new Vector2(0f, 262f), new Vector2(320f, 40f));
+        demo.ShowMusicVolume(music.Volume);
+
+        // Every glyph in a grid on the right, so that each can be checked in the window.
+        const int columns = 3;
+        const float cell = 46f;
+        var rows = (ShownIcons.Length + columns - 1) / columns;
+        var strip = context.CreateUi("Glyphs", UiAnchor.MiddleRight, new Vector2(-28f, 10f), new Vector2(columns * cell + 20f, rows * cell + 20f));
+        strip.AddImage(Colour.White, PanelLook);
+        for (var i = 0; i < ShownIcons.Length; i++)
+        {
+            var at = new Vector2(10f + i % columns * cell + 3f, 10f + i / columns * cell + 3f);
+            var glyph = strip.CreateUiChild("Glyph" + ShownIcons[i], UiAnchor.TopLeft, at, new Vector2(cell - 6f));
+            glyph.AddImage(Colour.White, Sprite.Glyph(ShownIcons[i], Colour.White)).BlocksTouches = false;
+        }
+    }
+
+    private static TextLabel Label(SceneObject parent, string name, string text, float size, UiAnchor anchor, Vector2 position, Vector2 box)
+    {
+        var label = parent.CreateUiChild(name, anchor, position, box).AddLabel(text, size, Colour.White);
+        label.OutlineColour = TextOutline;
+        label.OutlineWidth = 2f;
+        return label;
     }
 
     /// <summary>A football's look: white with dark patches in staggered rows, evened out towards the poles.</summary>
@@ -89,6 +167,62 @@ public static class DemoScene
         var y = Vector3.Cross(z, x);
         var m = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}
+
+/// <summary>The demo's controls: counts button presses and back-key presses, and sets the music volume.</summary>
+public sealed class DemoPanel : Component
+{
+    public const string ButtonName = "PressButton";
+    public const string PressLabelName = "PressCount";
+    public const string BackLabelName = "BackCount";
+    public const string SliderName = "MusicSlider";
+    /// <summary>The store key that keeps the press count from run to run.</summary>
+    public const string PressesKey = "demo.presses";
+
+    public TextLabel? PressLabel;
+    public TextLabel? BackLabel;
+    public TextLabel? MusicLabel;
+    public AudioSource? Music;
+
+    public int Presses { get; private set; }
+    public int BackPresses { get; private set; }
+
+    protected override void OnSceneStart()
+    {
+        Presses = Math.Max(Runtime.Preferences.GetInt(PressesKey), 0);
+        ShowPresses();
+    }
+
+    public void CountPress()
+    {
+        Presses++;
+        Runtime.Preferences.SetInt(PressesKey, Presses);
+        ShowPresses();
+    }
+
+    private void ShowPresses()
+    {
+        if (PressLabel is not null) PressLabel.Text = "Presses: " + Presses.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (Music is not null) Music.Volume = volume;
+        ShowMusicVolume(volume);
+    }
+
+    public void ShowMusicVolume(float volume)
+    {
+        if (MusicLabel is not null)
+            MusicLabel.Text = "Music volume: " + ((int)MathF.Round(volume * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Runtime.Input.WasKeyPressed(Key.Back)) return;
+        BackPresses++;
+        if (BackLabel is not null) BackLabel.Text = "Back key: " + BackPresses.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

@@ -85,6 +85,32 @@ internal sealed class KickfieldProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>The latest --state-file contents (empty until the game first writes it).</summary>
+    public static string ReadState(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Waits until the state file holds the line; false after the timeout.</summary>
+    public bool WaitForState(string path, string line, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (ReadState(path).Contains(line, StringComparison.Ordinal)) return true;
+            if (HasExited) return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     /// <summary>Asks the game to quit as a session manager would.</summary>
     public void Terminate()
     {

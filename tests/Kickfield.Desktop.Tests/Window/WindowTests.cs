@@ -25,29 +25,60 @@ public class WindowTests(ITestOutputHelper output)
 
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var sky = image.Count(0, 0, 1280, 60, IsSky);
-        var grass = image.Count(0, 560, 1280, 720, IsGrass);
-        Assert.True(sky > 1280 * 60 * 9 / 10, $"sky pixels in the top band: {sky}");
-        Assert.True(grass > 1280 * 160 * 9 / 10, $"grass pixels in the bottom band: {grass}");
+        // Bands clear of the interface panels (title at the top middle, controls left, glyphs at the bottom).
+        var sky = image.Count(0, 0, 400, 120, IsSky) + image.Count(880, 0, 1280, 120, IsSky);
+        var grass = image.Count(400, 540, 1280, 630, IsGrass);
+        Assert.True(sky > 800 * 120 * 9 / 10, $"sky pixels in the top corners: {sky}");
+        Assert.True(grass > 880 * 90 * 9 / 10, $"grass pixels in the lower band: {grass}");
         // The ball starts right of centre (world -x shows on the right), the crate left of centre.
-        Assert.True(image.Count(640, 60, 900, 560, IsBallWhite) > 800, "the ball's white panels show right of centre");
-        Assert.True(image.Count(380, 200, 640, 500, IsCrateOrange) > 2000, "the orange crate shows left of centre");
+        Assert.True(image.Count(640, 120, 900, 540, IsBallWhite) > 800, "the ball's white panels show right of centre");
+        Assert.True(image.Count(400, 200, 640, 500, IsCrateOrange) > 2000, "the orange crate shows left of centre");
+        // The interface is drawn over the scene: the controls panel is dark navy, its button green.
+        Assert.True(image.Count(40, 400, 380, 520, p => p.B > p.R + 10 && p.R < 60 && p.G < 70) > 20000, "the controls panel shows");
         Directory.Delete(dir, true);
     }
 
     [Fact]
-    public void Sigterm_quits_cleanly_with_exit_code_0_and_the_state_written()
+    public void A_click_presses_the_button_Escape_reaches_the_game_as_back_and_SIGTERM_quits_with_the_store_written()
     {
         if (!Display.Available(output)) return;
+        if (!XDo.IsInstalled())
+        {
+            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
+            return;
+        }
         using var game = KickfieldProcess.Start(null, "--state-file", "state.txt");
         var state = Path.Combine(game.DataDir, "state.txt");
-        Thread.Sleep(2500); // the window is up and frames run
-        Assert.False(game.HasExited, game.Output);
+        Assert.True(game.WaitForState(state, "label PressCount: Presses: 0", TimeSpan.FromSeconds(30)), game.Output);
+        var window = XDo.WaitForWindow("Kickfield", TimeSpan.FromSeconds(10));
+
+        var (x, y) = ButtonCentre(KickfieldProcess.ReadState(state), "PressButton");
+        XDo.Click(window, x, y);
+        Assert.True(game.WaitForState(state, "label PressCount: Presses: 1", TimeSpan.FromSeconds(10)),
+            "the press shows in the label\n" + KickfieldProcess.ReadState(state));
+
+        // A click beside the button is not a press.
+        XDo.Click(window, x, y + 200);
+        XDo.Tap("Escape");
+        Assert.True(game.WaitForState(state, "label BackCount: Back key: 1", TimeSpan.FromSeconds(10)),
+            "Escape arrives as the back key\n" + KickfieldProcess.ReadState(state));
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, "Escape must not close the window");
+        Assert.Contains("Presses: 1", KickfieldProcess.ReadState(state), StringComparison.Ordinal);
+
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
-        var text = File.ReadAllText(state);
-        Assert.Contains("scene: Demo", text, StringComparison.Ordinal);
-        Assert.Contains("faults: 0", text, StringComparison.Ordinal);
+        var final = File.ReadAllText(state);
+        Assert.Contains("faults: 0", final, StringComparison.Ordinal);
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, "data", "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("entries").GetProperty("demo.presses").GetProperty("int").GetInt32());
+    }
+
+    private static (int X, int Y) ButtonCentre(string state, string name)
+    {
+        var line = state.Split('\n').Single(l => l.StartsWith("button " + name + ": ", StringComparison.Ordinal));
+        var n = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim().Split(' ').Select(int.Parse).ToArray();
+        return (n[0] + n[2] / 2, n[1] + n[3] / 2);
     }
 
     [Fact]

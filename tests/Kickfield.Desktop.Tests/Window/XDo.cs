@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Kickfield.Desktop.Tests.Window;
+
+/// <summary>
+/// Input injected with xdotool. Presses are held for a few frames: a press and release inside one frame
+/// is lost to the game's held-state queries (as it would be to a phone's touch sampling).
+/// </summary>
+internal static class XDo
+{
+    public static bool IsInstalled()
+    {
+        try
+        {
+            Run("version");
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    public static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.Trim();
+    }
+
+    /// <summary>The game's window id, once it is mapped.</summary>
+    public static string WaitForWindow(string title, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var id = Run("search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (!string.IsNullOrEmpty(id)) return id;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No window titled '{title}' appeared.");
+    }
+
+    public static void Click(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(120);
+        Run("mouseup", "1");
+    }
+
+    public static void Tap(string key)
+    {
+        Run("keydown", key);
+        Thread.Sleep(120);
+        Run("keyup", key);
+    }
+}
