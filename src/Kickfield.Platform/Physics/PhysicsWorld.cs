@@ -54,6 +54,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Action<Component> _deliverTrigger;
     private PhysicsEvent _current;
     private float _dt;
+    private System.Numerics.Vector3 _gravity;
     private bool _disposed;
 
     internal PhysicsWorld(GameRuntime runtime)
@@ -61,6 +62,7 @@ public sealed class PhysicsWorld : IDisposable
         _runtime = runtime;
         _world = new World { AllowDeactivation = true, SubstepCount = 1, SolverIterations = (6, 4) };
         _dt = runtime.Clock.FixedStep;
+        _gravity = _world.Gravity;
         _deliverStart = c => c.OnContactStart(new Contact(_current.Other));
         _deliverEnd = c => c.OnContactEnd(new Contact(_current.Other));
         _deliverTrigger = c => c.OnTriggerEntered(_current.Other);
@@ -83,9 +85,14 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Gravity of the running scene.</summary>
     public System.Numerics.Vector3 Gravity => _world.Gravity;
 
-    internal void OnSceneLoaded(Scene scene)
+    internal void OnSceneLoaded(Scene scene) => FollowGravity(scene);
+
+    /// <summary>Takes the scene's gravity (at its load, and before any step after code changed it).</summary>
+    private void FollowGravity(Scene scene)
     {
         var g = scene.Gravity;
+        if (g.X.Equals(_gravity.X) && g.Y.Equals(_gravity.Y) && g.Z.Equals(_gravity.Z)) return; // NaN equals NaN here: one warning
+        _gravity = g;
         if (float.IsFinite(g.X) && float.IsFinite(g.Y) && float.IsFinite(g.Z)) _world.Gravity = g;
         else _runtime.Log.LogWarning("Scene '{Scene}' has a gravity of {Gravity}, which is not finite; keeping {Old}.", scene.Name, g, (System.Numerics.Vector3)_world.Gravity);
     }
@@ -193,6 +200,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || !float.IsFinite(dt) || dt <= 0f) return;
+        if (_runtime.ActiveScene is { } scene) FollowGravity(scene);
         if (dt != _dt)
         {
             _dt = dt;

@@ -139,7 +139,10 @@ public sealed class RigidBody : Component
         Attached?.ForceSleep();
     }
 
-    /// <summary>Teleports the object; the body follows before the next step, keeping its velocity.</summary>
+    /// <summary>
+    /// Teleports the object; the body follows before the next step, keeping its velocity. A teleport
+    /// ends the body's contacts (contact end moments follow) and touching at the new place starts them again.
+    /// </summary>
     public void MovePosition(Vector3 position) => Object.Position = position;
 
     /// <summary>Turns the object to a world orientation; the body follows before the next step.</summary>

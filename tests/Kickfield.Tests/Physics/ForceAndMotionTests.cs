@@ -143,6 +143,31 @@ public class ForceAndMotionTests
         Assert.True(MathF.Abs(ball.Velocity.Z) < 1e-3f && MathF.Abs(ball.Velocity.X) < 1e-3f, $"woke with a stale velocity {ball.Velocity}");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(3f, 0f, 1.5f, 0f)]       // ½·g·t² over one second, sideways
+    [InlineData(0f, -20f, 0f, -10f)]
+    [InlineData(float.NaN, 0f, 0f, 0f)]  // refused with a warning: the gravity before (none) stays
+    public void Gravity_is_a_scene_setting_that_code_may_change(float gx, float gy, float expectedDx, float expectedDy)
+    {
+        var log = new WarningLog();
+        using var host = Host(ctx =>
+        {
+            ctx.Scene.Gravity = Vector3.Zero;
+            Ball(ctx, new Vector3(0f, 50f, 0f)).AngularDrag = 0f;
+        }, log);
+        host.RunFrames(10);
+        var ball = host.Require("ball");
+        Assert.Equal(new Vector3(0f, 50f, 0f), ball.Position);
+
+        host.Runtime.ActiveScene!.Gravity = new Vector3(gx, gy, 0f);
+        host.RunFrames(50);
+        var moved = ball.Position - new Vector3(0f, 50f, 0f);
+        Assert.Equal(expectedDx, moved.X, 0.3f); // stepping lags the exact curve by one step: 9.8 of 10
+        Assert.Equal(expectedDy, moved.Y, 0.3f);
+        Assert.Equal(float.IsNaN(gx) ? 1 : 0, log.Warnings.Count);
+    }
+
     [Fact]
     public void A_time_scale_of_zero_runs_no_steps()
     {
