@@ -11,11 +11,20 @@ namespace Kickfield.Desktop.Rendering;
 /// Draws the running scene: the sky, every running mesh renderer through the lit shader (opaque
 /// first, then see-through surfaces, then blob shadows), seen from the first running camera.
 /// Walks the runtime's objects with index loops and reuses its lists, so a frame allocates nothing.
+/// <para>
+/// Handedness: in the platform a placement's Right (+x) lies to the right of its Forward (+z) when Up
+/// is +y, as a player looking down the field expects. raylib's camera is right-handed and would show
+/// +x on the left, so the projection is mirrored in x and the culled face swapped for the 3D pass.
+/// </para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Height of the shadow discs above the ground plane (y = 0), clear of z-fighting.</summary>
     public const float ShadowHeight = 0.02f;
+
+    // rlgl's RL_CULL_FACE_FRONT and RL_CULL_FACE_BACK.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes = new();
@@ -64,9 +73,14 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, _far);
         Raylib.BeginMode3D(_view);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
         SetLighting(runtime, sky, position);
         DrawRenderers(runtime);
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
     }
 
     private void SetLighting(GameRuntime runtime, SkyLook sky, Vector3 viewPosition)

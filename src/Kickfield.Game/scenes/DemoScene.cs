@@ -45,7 +45,7 @@ public static class DemoScene
         groundLook.Material = grass;
         ground.Add<BoxCollider>().Friction = 0.6f;
 
-        var ball = context.Create("Ball", "Ball", new Vector3(-1.2f, 4f, 0f));
+        var ball = context.Create("Ball", "Ball", new Vector3(1.2f, 4f, 0f));
         var ballLook = ball.Add<MeshRenderer>();
         ballLook.Mesh = Mesh.Sphere("Ball", 32);
         ballLook.Material = new Material("Ball", Colour.White, BallPattern);
@@ -57,9 +57,9 @@ public static class DemoScene
         body.Mass = 0.45f;
         body.AngularDrag = 0.9f;
         body.Drag = 0.05f;
-        body.Velocity = new Vector3(0.6f, 0f, 1.2f);
+        body.Velocity = new Vector3(-0.6f, 0f, 1.2f);
 
-        var box = context.Create("SpinningBox", position: new Vector3(2.2f, 1.1f, 1f));
+        var box = context.Create("SpinningBox", position: new Vector3(-2.2f, 1.1f, 1f));
         box.Placement.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
         var boxLook = box.Add<MeshRenderer>();
         boxLook.Mesh = Mesh.Box("Crate");

@@ -30,7 +30,7 @@ public class WindowTests(ITestOutputHelper output)
         var grass = image.Count(400, 540, 1280, 630, IsGrass);
         Assert.True(sky > 800 * 120 * 9 / 10, $"sky pixels in the top corners: {sky}");
         Assert.True(grass > 880 * 90 * 9 / 10, $"grass pixels in the lower band: {grass}");
-        // The ball starts right of centre (world -x shows on the right), the crate left of centre.
+        // The ball is at world +x, the crate at -x: a placement's right must show on the right of the screen.
         Assert.True(image.Count(640, 120, 900, 540, IsBallWhite) > 800, "the ball's white panels show right of centre");
         Assert.True(image.Count(400, 200, 640, 500, IsCrateOrange) > 2000, "the orange crate shows left of centre");
         // The interface is drawn over the scene: the controls panel is dark navy, its button green.
