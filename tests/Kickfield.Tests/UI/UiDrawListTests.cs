@@ -10,7 +10,7 @@ namespace Kickfield.Tests.UI;
 public class UiDrawListTests
 {
     /// <summary>A small menu: a panel with a title, a grid of two buttons with icons, a volume slider, a coin counter.</summary>
-    private static void Menu(SceneBuildContext s)
+    internal static void Menu(SceneBuildContext s)
     {
         var panel = s.CreateUi("panel", UiAnchor.Center, Vector2.Zero, new Vector2(600, 400));
         panel.AddImage(Colour.White, Sprite.Panel(new Colour(0.1f, 0.2f, 0.4f), 20));
@@ -126,41 +126,5 @@ public class UiDrawListTests
         var text = commands.Single(c => c.Part == UiDrawPart.ToastText);
         Assert.True(text.Wrap);
         Assert.True(new UiBox(0, 0, 800, 600).Encloses(commands.Single(c => c.Part == UiDrawPart.ToastBox).Rect));
-    }
-
-    [Fact]
-    public void Steady_frames_of_a_small_interface_allocate_nothing()
-    {
-        using var host = UiTestScene.Start(s =>
-        {
-            Menu(s);
-            s.Create("ticker").Add<ScoreTicker>();
-        });
-        host.Runtime.Ui.ShowToast("Hello", 100f);
-        var commands = new List<UiDrawCommand>();
-        void Frame()
-        {
-            host.RunFrame();
-            host.Runtime.Ui.BuildDrawList(1280, 720, commands);
-        }
-        // A finger held on a button, as a steady frame can have.
-        host.PointerDown(440, 260);
-        for (var i = 0; i < 10; i++) Frame();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Frame();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.True(host.Require("play").GetRequired<Button>().IsHeld);
-        Assert.Equal("1234", host.Require("coins").GetRequired<TextLabel>().Text);
-    }
-
-    /// <summary>Writes a steady score into the counter every frame, as the game's counters do.</summary>
-    public sealed class ScoreTicker : Component
-    {
-        private TextLabel? _label;
-        protected internal override void OnSceneStart() => _label = Runtime.Find("coins")!.GetRequired<TextLabel>();
-        protected internal override void OnFrame() => _label!.SetNumber(1234);
     }
 }
