@@ -21,6 +21,9 @@ internal static class PreferenceFileFormat
     /// <summary>Far beyond any real preference file; a bigger one is damage, not data.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>Generations count writes; one this high is damage, and adding one to it must not overflow.</summary>
+    public const long MaxGeneration = 1L << 62;
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         AllowTrailingCommas = false,
@@ -120,8 +123,8 @@ internal static class PreferenceFileFormat
             return PreferenceFileReadResult.Damaged($"its version {version} is not one this game reads");
 
         if (!root.TryGetProperty("generation", out var generationElement)
-            || !generationElement.TryGetInt64(out var generation) || generation < 1)
-            return PreferenceFileReadResult.Damaged("its generation is missing or not a positive whole number");
+            || !generationElement.TryGetInt64(out var generation) || generation < 1 || generation > MaxGeneration)
+            return PreferenceFileReadResult.Damaged("its generation is missing or not a plausible positive whole number");
 
         if (!root.TryGetProperty("checksum", out var checksum) || checksum.ValueKind != JsonValueKind.String
             || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)

@@ -54,6 +54,26 @@ public sealed class WriteErrorTests
             () => File.SetUnixFileMode(folder.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
     }
 
+    [FactWhenPermissionsStopWrites]
+    [UnsupportedOSPlatform("windows")]
+    public void A_damaged_file_that_cannot_be_kept_aside_is_never_written_over()
+    {
+        using var folder = new StoreFolder();
+        var damaged = "{\"format\":\"kickfield-preferences\",\"version\":1,"u8.ToArray();
+        File.WriteAllBytes(folder.Main, damaged);
+        File.SetUnixFileMode(folder.Folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        using var store = folder.Open(QuickRetries);
+        File.SetUnixFileMode(folder.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        // The folder is writable again, but this run could not move the damaged file out of the way.
+        store.SetInt("coins", 3);
+        store.Save();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Equal(damaged, File.ReadAllBytes(folder.Main));
+        Assert.Contains(folder.Log.Errors, e => e.Contains("could not be kept aside", StringComparison.Ordinal));
+    }
+
     private static void AssertErrorsAreReportedAndRecovered(StoreFolder folder, Action unblock)
     {
         var store = folder.Open(QuickRetries);
