@@ -151,6 +151,7 @@ internal sealed class PhysicsBody
         var b = Body!;
         b.Velocity = b.Velocity + (Jitter2.LinearMath.JVector)dv;
         b.SetActivationState(true);
+        WakePending = true;
     }
 
     private void OnBeginCollide(Arbiter a) => Queue(PhysicsEventKind.ContactStart, a);

@@ -239,6 +239,15 @@ public sealed class PhysicsWorld : IDisposable
                 placement.Rotation = body.Orientation;
                 entry.Version = placement.Version;
             }
+            else if (entry.WakePending)
+            {
+                // Code set it moving (a force, a velocity, a wake) in the very step in which the engine let it
+                // fall asleep: the engine saw the old rest, not the new motion. Keep the motion and wake it for
+                // the next step instead of losing it.
+                body.SetActivationState(true);
+                entry.WasActive = true;
+                continue;
+            }
             else if (entry.WasActive)
             {
                 // The engine keeps a sleeping body's last velocity and resumes it on waking; start from rest instead.
