@@ -29,6 +29,13 @@ public sealed class UiRect : Component
     public Vector2 Position { get; set; }
     public Vector2 Size { get; set; } = new(100f);
 
+    /// <summary>
+    /// For root elements only: roots with a higher order draw (and take touches) above those with a
+    /// lower one; equal orders keep the order in which their UiRects were added. Overlays that survive
+    /// scene loads (dialogs, ad screens) use it to stay above the next scene's interface.
+    /// </summary>
+    public int SortOrder { get; set; }
+
     // Written by the layout pass; read by hit-testing and the draw list of the same pass.
     [NotCloned] internal UiBox LocalBox;
     [NotCloned] internal UiTransform Transform = UiTransform.Identity;

@@ -40,13 +40,16 @@ public sealed partial class UiSystem
         for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], canvas, UiTransform.Identity);
     }
 
-    /// <summary>Keeps roots sorted by when their UiRect was added (an insertion sort: few roots, no allocation).</summary>
+    /// <summary>Keeps roots sorted by sort order, then by when their UiRect was added (an insertion sort: few roots, no allocation).</summary>
     private void InsertRoot(UiRect rect)
     {
         var at = _roots.Count;
-        while (at > 0 && _roots[at - 1].RuntimeIndex > rect.RuntimeIndex) at--;
+        while (at > 0 && DrawsAfter(_roots[at - 1], rect)) at--;
         _roots.Insert(at, rect);
     }
+
+    private static bool DrawsAfter(UiRect a, UiRect b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.RuntimeIndex > b.RuntimeIndex;
 
     private void Visit(UiRect rect, in UiBox parentLocal, in UiTransform parentTransform)
     {

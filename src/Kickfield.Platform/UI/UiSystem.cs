@@ -13,7 +13,8 @@ namespace Kickfield.Platform.UI;
 /// and slider event phase, and builds the draw list that hosts draw (<see cref="BuildDrawList"/>).
 /// <para>
 /// Draw order (and so touch priority, the topmost first) is the interface hierarchy depth first:
-/// root elements in the order their UiRects were added, each element before its children, children
+/// root elements by <see cref="UiRect.SortOrder"/> and then in the order their UiRects were added,
+/// each element before its children, children
 /// in their order under the parent. A touch goes to the topmost element under it that is a touch
 /// target (a button, a slider, or an image that <see cref="Image.BlocksTouches"/>), and from there to
 /// the nearest button or slider on that element or its parents; if that one is not interactable, or

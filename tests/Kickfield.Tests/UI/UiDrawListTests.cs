@@ -86,6 +86,26 @@ public class UiDrawListTests
     }
 
     [Fact]
+    public void A_root_with_a_higher_sort_order_stays_on_top_of_later_roots()
+    {
+        using var host = UiTestScene.Start(s =>
+        {
+            var probe = s.Create("probe").Add<PressProbe>();
+            var dialog = s.CreateUi("dialog", UiAnchor.Center, Vector2.Zero, new Vector2(300, 200));
+            dialog.Rect().SortOrder = 10;
+            dialog.AddButton(Sprite.Solid(Colour.White)).Bind(probe, nameof(PressProbe.Named), "dialog");
+            s.CreateUi("hud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero)
+                .AddButton(Sprite.Solid(Colour.White)).Bind(probe, nameof(PressProbe.Named), "hud");
+        });
+        var commands = new List<UiDrawCommand>();
+        host.Runtime.Ui.BuildDrawList(1280, 720, commands);
+        Assert.Equal(["hud", "dialog"], commands.Select(c => c.Source!.Name));
+        host.Tap(640, 360);
+        host.Tap(20, 20);
+        Assert.Equal(["Named:dialog", "Named:hud"], host.Require("probe").GetRequired<PressProbe>().Calls);
+    }
+
+    [Fact]
     public void Toasts_show_one_after_another_over_everything_in_real_time()
     {
         using var host = UiTestScene.Start(Menu);
