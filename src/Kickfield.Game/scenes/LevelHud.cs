@@ -89,7 +89,7 @@ internal static class LevelHud
         goal.SetActive(false);
 
         // Total distance, shown when the flight ends.
-        var total = UiStyle.Panel(hud, "TotalDistance", UiAnchor.Center, new Vector2(0f, -240f), new Vector2(420f, 96f));
+        var total = UiStyle.Panel(hud, "TotalDistance", UiAnchor.Center, new Vector2(0f, -140f), new Vector2(420f, 96f));
         UiStyle.Label(total, "TotalCaption", "DISTANCE", 20f, UiAnchor.TopCenter, new Vector2(0f, 8f), new Vector2(300f, 26f), UiStyle.TextDim);
         controller.distancecalculate = UiStyle.Label(total, "TotalValue", "0", 44f, UiAnchor.BottomCenter, new Vector2(0f, -6f), new Vector2(400f, 54f));
         controller.TotallDistance = total;
@@ -121,7 +121,7 @@ internal static class LevelHud
 
     private static SceneObject RoundOverPanel(SceneObject hud, move controller)
     {
-        var panel = UiStyle.Panel(hud, "RoundOver", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(560f, 300f));
+        var panel = UiStyle.Panel(hud, "RoundOver", UiAnchor.Center, new Vector2(0f, 72f), new Vector2(560f, 290f));
         UiStyle.Label(panel, "RoundOverTitle", "ROUND OVER", 44f, UiAnchor.TopCenter, new Vector2(0f, 22f), new Vector2(500f, 56f));
         UiStyle.Label(panel, "RoundOverHint", "Collect your score, or watch a video to double it.", 22f, UiAnchor.TopCenter, new Vector2(0f, 90f), new Vector2(520f, 30f), UiStyle.TextDim);
         UiStyle.Button(panel, "Collect", "COLLECT", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(30f, -30f), new Vector2(235f, 90f), controller, nameof(move.scoreadd), icon: SpriteIcon.Coin);

@@ -44,7 +44,7 @@ public static class LevelScene
         var (ball, controller) = Ball(ctx);
         var aim = AimArrow(ctx, controller);
 
-        var kicker = ctx.Create("Footballer", position: new Vector3(-1.7f, 0f, -2.3f));
+        var kicker = ctx.Create("Footballer", position: new Vector3(-0.8f, 0f, -0.95f));
         kicker.Placement.LocalRotation = Placement.Euler(new Vector3(0f, 28f, 0f));
         Footballer.Build(kicker, new Material("Jersey", Palette.Jerseys[0]));
 

@@ -22,6 +22,7 @@ public static class FieldStretch
     /// <summary>Height of the safety nets along the sides.</summary>
     public const float NetHeight = 400f;
     private const float WallThickness = 40f;
+    private const float VisibleNetHeight = 36f;
     /// <summary>Goals stand at these distances from the stretch's origin (the first round's goal is reachable).</summary>
     public static readonly float[] GoalSpots = [780f, 1650f, 2600f, 3700f, 4900f];
     /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
@@ -73,9 +74,9 @@ public static class FieldStretch
     /// <summary>Advertising boards along both sides; touching one ends the flight.</summary>
     private static void Walls(SceneObject root, float startZ, float midZ)
     {
-        var net = new Material("SafetyNet", new Colour(1f, 1f, 1f, 0.18f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.9f), new Colour(1f, 1f, 1f, 0.1f), 8))
+        var net = new Material("SafetyNet", new Colour(1f, 1f, 1f, 0.22f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.7f), new Colour(1f, 1f, 1f, 0.05f), 8))
         {
-            TextureRepeat = new Vector2(Length / 8f, NetHeight / 8f),
+            TextureRepeat = new Vector2(Length / 4f, VisibleNetHeight / 4f),
         };
         var post = new Material("NetPost", new Colour(0.85f, 0.87f, 0.9f));
         var colours = new[] { Palette.Accent, new Colour(0.95f, 0.30f, 0.30f), Palette.Gold, new Colour(0.20f, 0.20f, 0.26f) };
@@ -87,9 +88,10 @@ public static class FieldStretch
             wall.Tag = Tags.GameOver;
             var box = wall.Add<BoxCollider>();
             box.Size = new Vector3(WallThickness, NetHeight, Length);
-            Shapes.Part(root, "Net", Meshes.Box, net, new Vector3(side * (HalfWidth + 1.5f), Lift + NetHeight / 2f, midZ), new Vector3(0.1f, NetHeight, Length));
+            // What shows of the net is its lower part; the barrier above it is the stadium's roof line, unseen.
+            Shapes.Part(root, "Net", Meshes.Box, net, new Vector3(side * (HalfWidth + 1.5f), Lift + VisibleNetHeight / 2f, midZ), new Vector3(0.1f, VisibleNetHeight, Length));
             for (var z = startZ; z < startZ + Length; z += 120f)
-                Shapes.Part(root, "NetPost", Meshes.Cylinder, post, new Vector3(side * (HalfWidth + 1.6f), Lift + NetHeight / 2f, z), new Vector3(0.5f, NetHeight, 0.5f), drawDistance: 1200f);
+                Shapes.Part(root, "NetPost", Meshes.Cylinder, post, new Vector3(side * (HalfWidth + 1.6f), Lift + VisibleNetHeight / 2f, z), new Vector3(0.5f, VisibleNetHeight, 0.5f), drawDistance: 1200f);
             for (var i = 0; i < Length / 60f; i++)
             {
                 var m = new Material("Board", colours[i % colours.Length]);

@@ -1,0 +1,28 @@
+using Kickfield.Game.kick;
+using Kickfield.Game.menus;
+using Kickfield.Platform.Runtime;
+
+namespace Kickfield.Game.tools;
+
+/// <summary>
+/// Puts a freshly loaded scene into the state worth measuring: the kick scene is measured in flight,
+/// with the camera following the ball down the field and new stretches being added.
+/// </summary>
+public static class BenchScenarios
+{
+    /// <summary>Call after the scene's first frame; returns a short description of what was set up.</summary>
+    public static string Start(GameRuntime runtime)
+    {
+        if (runtime.ActiveScene?.Name != SceneNames.Level) return "idle";
+        var aim = Rotatepingpong._instance;
+        if (aim is not null)
+        {
+            aim.pingpong = false;
+            aim.Angle = 0f;
+            aim.Object.Rotation = System.Numerics.Quaternion.Identity;
+        }
+        // A strong kick keeps the ball in flight for the whole measurement.
+        if (move._instance is { } controller) controller.force = 9000f;
+        return runtime.Ui.PressByName("Play") ? "in flight" : "idle (play not pressable)";
+    }
+}
