@@ -9,6 +9,7 @@ public static class SceneTable
     public static SceneList Create()
     {
         var list = new SceneList();
+        list.Add(SceneNames.MainMenu, MainMenuScene.Build);
         list.Add(SceneNames.Level, LevelScene.Build);
         return list;
     }

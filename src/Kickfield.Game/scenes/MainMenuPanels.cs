@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kickfield.Game.menus;
+using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Scenes;
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Game.scenes;
+
+/// <summary>The main menu's dialogs: settings, exit, welcome and the leaderboard stand-in. Each dims the menu behind it.</summary>
+internal static class MainMenuPanels
+{
+    /// <summary>A full-canvas dim that takes every touch, with a centred box; returns (dim, box). The dim starts hidden.</summary>
+    internal static (SceneObject Dim, SceneObject Box) Dialog(SceneBuildContext ctx, string name, Vector2 size, string title, SpriteIcon icon)
+    {
+        var dim = ctx.CreateUi(name, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        dim.AddImage(Colour.White, UiStyle.Dim);
+        var box = UiStyle.Panel(dim, name + "Box", UiAnchor.Center, Vector2.Zero, size);
+        var heading = box.CreateUiChild(name + "Heading", UiAnchor.TopCenter, new Vector2(0f, 20f), new Vector2(size.X - 60f, 60f));
+        if (icon != SpriteIcon.None) UiStyle.Icon(heading, name + "HeadingIcon", icon, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 52f);
+        UiStyle.Label(heading, name + "Title", title, 46f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        dim.SetActive(false);
+        return (dim, box);
+    }
+
+    public static SceneObject Settings(SceneBuildContext ctx, MenuManager menu)
+    {
+        var (dim, box) = Dialog(ctx, "SettingPanel", new Vector2(600f, 340f), "SETTINGS", SpriteIcon.Gear);
+        UiStyle.Icon(box, "VolumeIcon", SpriteIcon.SoundOn, Colour.White, UiAnchor.TopLeft, new Vector2(40f, 120f), 52f);
+        UiStyle.Label(box, "VolumeCaption", "Music volume", 28f, UiAnchor.TopLeft, new Vector2(108f, 118f), new Vector2(400f, 56f), UiStyle.Text, HorizontalAlign.Left);
+        var track = box.CreateUiChild("VolumeSlider", UiAnchor.TopCenter, new Vector2(0f, 188f), new Vector2(480f, 40f));
+        var slider = track.Add<Slider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.Value = 1f;
+        slider.TrackThickness = 16f;
+        slider.HandleDiameter = 40f;
+        slider.FillColour = Palette.Good;
+        slider.TrackColour = new Colour(1f, 1f, 1f, 0.25f);
+        slider.Bind(menu, nameof(MenuManager.setvalue));
+        menu.soundslider = slider;
+        MainMenuScene.MenuButton(box, menu, "Back", "DONE", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(240f, 72f), SpriteIcon.Check);
+        return dim;
+    }
+
+    public static SceneObject Exit(SceneBuildContext ctx, MenuManager menu)
+    {
+        var (dim, box) = Dialog(ctx, "ExitPanel", new Vector2(560f, 300f), "LEAVE KICKFIELD?", SpriteIcon.None);
+        UiStyle.Label(box, "ExitHint", "Your coins and progress are kept.", 26f, UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(500f, 40f), UiStyle.TextDim);
+        MainMenuScene.MenuButton(box, menu, "No", "STAY", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(36f, -30f), new Vector2(220f, 80f), SpriteIcon.Play);
+        MainMenuScene.MenuButton(box, menu, "yes", "QUIT", UiStyle.RedButton, UiAnchor.BottomRight, new Vector2(-36f, -30f), new Vector2(220f, 80f), SpriteIcon.Close);
+        return dim;
+    }
+
+    public static SceneObject Start(SceneBuildContext ctx, MenuManager menu)
+    {
+        var (dim, box) = Dialog(ctx, "StartPanel", new Vector2(680f, 420f), "WELCOME!", SpriteIcon.Ball);
+        var text = UiStyle.Label(box, "StartText",
+            "Watch the arrow swing and press KICK when it points straight ahead. Reach the target distance to level up, " +
+            "collect coins, and spend them on boosters, players and balls. Come back daily for a gift!",
+            26f, UiAnchor.TopCenter, new Vector2(0f, 96f), new Vector2(600f, 180f));
+        text.Wrap = true;
+        MainMenuScene.MenuButton(box, menu, "ok", "LET'S GO", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -28f), new Vector2(280f, 80f), SpriteIcon.Play);
+        return dim;
+    }
+
+    /// <summary>The stand-in for the phone's leaderboard screen, opened by the same button that asks the device for it.</summary>
+    public static void Leaderboard(SceneBuildContext ctx, SceneObject hud)
+    {
+        var (dim, box) = Dialog(ctx, "LeaderboardPanel", new Vector2(720f, 500f), "LEADERBOARD", SpriteIcon.Trophy);
+        var board = dim.Add<LeaderboardBoard>();
+        board.board = dim;
+        var note = UiStyle.Label(box, "LeaderboardNote",
+            "Leaderboards need the phone's game service. On this computer there is no online board, so no other players are shown. Your own progress on this device:",
+            24f, UiAnchor.TopCenter, new Vector2(0f, 90f), new Vector2(640f, 110f), UiStyle.TextDim);
+        note.Wrap = true;
+        board.coins = Row(box, "LeaderboardCoins", "Coins", 0);
+        board.level = Row(box, "LeaderboardLevel", "Level", 1);
+        board.target = Row(box, "LeaderboardTarget", "Next target distance", 2);
+        board.boardName = UiStyle.Label(box, "LeaderboardId", "", 20f, UiAnchor.BottomLeft, new Vector2(30f, -36f), new Vector2(380f, 30f), UiStyle.TextDim, HorizontalAlign.Left);
+        var close = dim.Add<Ok>();
+        close.Panel = dim;
+        UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomRight, new Vector2(-30f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);
+
+        // The trophy button asks the device for its screen (the menu's handler) and shows this stand-in.
+        hud.FindChild("Leaderboard")!.GetRequired<Button>().Bind(board, nameof(LeaderboardBoard.Show));
+    }
+
+    private static TextLabel Row(SceneObject box, string name, string caption, int index)
+    {
+        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 210f + index * 62f), new Vector2(560f, 52f), UiStyle.ChipLook);
+        UiStyle.Label(row, name + "Caption", caption, 26f, UiAnchor.MiddleLeft, new Vector2(20f, 0f), new Vector2(340f, 40f), UiStyle.Text, HorizontalAlign.Left);
+        return UiStyle.Label(row, name + "Value", "", 30f, UiAnchor.MiddleRight, new Vector2(-20f, 0f), new Vector2(180f, 40f), Palette.Gold, HorizontalAlign.Right);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using com.DailyRewards.dailyrewards;
+using Kickfield.Game.menus;
+using Kickfield.Game.progress;
+using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Audio;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Scenes;
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Game.scenes;
+
+/// <summary>
+/// The main menu "MainMenu": coins, play and shop buttons, the daily reward, settings, leaderboard,
+/// privacy link and the exit dialog, over a bright sky-and-grass backdrop with the menu music.
+/// Everything sits inside the 1108 x 720 part of the canvas that every window shape keeps.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>Coins paid on days 1 to 7 of the daily cycle: rising, with a big last day.</summary>
+    public static readonly int[] DailyAmounts = [50, 100, 150, 200, 300, 400, 1000];
+
+    public static void Build(SceneBuildContext ctx)
+    {
+        var rewards = ctx.Create("DailyRewards").Add<DailyRewards>();
+        rewards.rewards = new List<int>(DailyAmounts);
+
+        var menu = ctx.Create("MenuManager").Add<MenuManager>();
+        var music = ctx.Create("MenuMusic");
+        var applyVolume = music.Add<Managing>();
+        var source = music.Add<AudioSource>();
+        source.Clip = GameSounds.MenuMusic;
+        source.Loop = true;
+        source.PlayOnStart = true;
+        applyVolume.aud = source;
+        menu.aud = source;
+
+        Backdrop(ctx);
+        var hud = ctx.CreateUi("Menu", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        var dailyButton = Hud(hud, menu);
+
+        menu.settingpanel = MainMenuPanels.Settings(ctx, menu);
+        menu.Rewardpanel = DailyRewardPanel.Build(ctx, dailyButton);
+        MainMenuPanels.Leaderboard(ctx, hud);
+        menu.startpanel = MainMenuPanels.Start(ctx, menu);
+        // A welcome for a new player only: the guard of the first-run sound seeding is not set yet.
+        menu.startpanel.SetActive(!ctx.Runtime.Preferences.HasKey(PrefKeys.Sound));
+        menu.Exitpanel = MainMenuPanels.Exit(ctx, menu);
+        var quit = hud.Add<OpenPanel>();
+        quit.Panel = menu.Exitpanel;
+        UiStyle.Button(hud, "Quit", "QUIT", UiStyle.RedButton, UiAnchor.BottomRight, new Vector2(-20f, -20f), new Vector2(170f, 60f),
+            quit, nameof(OpenPanel.On), icon: SpriteIcon.Close, fontSize: 26f);
+    }
+
+    private static void Backdrop(SceneBuildContext ctx)
+    {
+        var sky = ctx.CreateUi("Backdrop", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        sky.AddImage(Colour.White, Sprite.Gradient(new Colour(0.36f, 0.68f, 1.00f), new Colour(0.74f, 0.90f, 1.00f))).BlocksTouches = false;
+        var grass = sky.CreateUiChild("Grass", UiAnchor.StretchBottom, Vector2.Zero, new Vector2(0f, 190f));
+        grass.AddImage(Colour.White, Sprite.Gradient(Palette.GrassLight, Palette.GrassDark)).BlocksTouches = false;
+        var line = grass.CreateUiChild("Touchline", UiAnchor.StretchTop, new Vector2(0f, 26f), new Vector2(0f, 6f));
+        line.AddImage(Palette.Chalk.WithAlpha(0.85f)).BlocksTouches = false;
+        UiStyle.Icon(grass, "BallLeft", SpriteIcon.Ball, Colour.White, UiAnchor.BottomLeft, new Vector2(70f, -30f), 96f);
+        UiStyle.Icon(grass, "BallRight", SpriteIcon.Ball, Colour.White.WithAlpha(0.8f), UiAnchor.BottomRight, new Vector2(-230f, -70f), 64f);
+        UiStyle.Icon(sky, "FlagFar", SpriteIcon.Flag, Colour.White.WithAlpha(0.9f), UiAnchor.BottomRight, new Vector2(-330f, -180f), 70f);
+    }
+
+    /// <summary>The always-visible part of the menu; returns the daily reward button (its countdown lives on it).</summary>
+    private static SceneObject Hud(SceneObject hud, MenuManager menu)
+    {
+        var title = UiStyle.Label(hud, "Title", "KICKFIELD", 104f, UiAnchor.TopCenter, new Vector2(0f, 86f), new Vector2(760f, 120f), Palette.Gold);
+        title.OutlineWidth = 5f;
+        title.ShadowColour = new Colour(0.05f, 0.10f, 0.30f, 0.45f);
+        title.ShadowOffset = new Vector2(4f, 6f);
+        UiStyle.Label(hud, "Tagline", "Kick it further every day!", 28f, UiAnchor.TopCenter, new Vector2(0f, 212f), new Vector2(600f, 36f));
+
+        var coins = UiStyle.Panel(hud, "CoinPanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(260f, 64f), UiStyle.ChipLook);
+        UiStyle.Icon(coins, "CoinIcon", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 48f);
+        menu.bestsocre = UiStyle.Label(coins, "CoinTotal", "0", 34f, UiAnchor.StretchAll, new Vector2(30f, 0f), new Vector2(-80f, 0f), Palette.Gold, HorizontalAlign.Left);
+
+        MenuButton(hud, menu, "Setting", "", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(72f, 72f), SpriteIcon.Gear);
+        MenuButton(hud, menu, "Leaderboard", "", UiStyle.GoldButton, UiAnchor.TopRight, new Vector2(-106f, 18f), new Vector2(72f, 72f), SpriteIcon.Trophy);
+
+        MenuButton(hud, menu, "Play", "PLAY", UiStyle.GreenButton, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(380f, 120f), SpriteIcon.Play, 58f);
+        MenuButton(hud, menu, "Selection", "PLAYERS", UiStyle.BlueButton, UiAnchor.Center, new Vector2(-170f, 150f), new Vector2(300f, 86f), SpriteIcon.Cart, 32f);
+        MenuButton(hud, menu, "BallSelection", "BALLS", UiStyle.BlueButton, UiAnchor.Center, new Vector2(170f, 150f), new Vector2(300f, 86f), SpriteIcon.Ball, 32f);
+        MenuButton(hud, menu, "Policy", "Privacy policy", UiStyle.GreyButton, UiAnchor.BottomLeft, new Vector2(20f, -20f), new Vector2(230f, 60f), SpriteIcon.None, 24f);
+
+        // The daily reward: a square gift button with the countdown to the next claim under it.
+        var daily = hud.CreateUiChild("DailyReward", UiAnchor.MiddleLeft, new Vector2(36f, -10f), new Vector2(200f, 200f));
+        daily.AddButton(UiStyle.GoldButton).Bind(menu, nameof(MenuManager.Button), "DailyReward");
+        UiStyle.Icon(daily, "DailyRewardIcon", SpriteIcon.Gift, Colour.White, UiAnchor.TopCenter, new Vector2(0f, 12f), 84f);
+        UiStyle.Label(daily, "DailyRewardCaption", "DAILY", 32f, UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(190f, 40f));
+        return daily;
+    }
+
+    internal static Button MenuButton(SceneObject parent, MenuManager menu, string name, string caption, Sprite look, UiAnchor anchor,
+        Vector2 position, Vector2 size, SpriteIcon icon, float fontSize = 30f)
+    {
+        if (caption.Length > 0)
+            return UiStyle.Button(parent, name, caption, look, anchor, position, size, menu, nameof(MenuManager.Button), name, icon, fontSize);
+        // An icon alone, centred.
+        var o = parent.CreateUiChild(name, anchor, position, size);
+        var button = o.AddButton(look);
+        button.Bind(menu, nameof(MenuManager.Button), name);
+        UiStyle.Icon(o, name + "Icon", icon, Colour.White, UiAnchor.Center, Vector2.Zero, size.Y * 0.62f);
+        return button;
+    }
+}
