@@ -83,7 +83,8 @@ public sealed class WriteErrorTests
         // The background writer meets the error: every attempt is an error in the log.
         store.SetInt("coins", 250);
         SpinWait.SpinUntil(() => folder.Log.Errors.Any(e => e.Contains("stay in memory", StringComparison.Ordinal)), TimeSpan.FromSeconds(5));
-        Assert.Equal(attempts, store.FailedWriteAttempts);
+        // At least one full round failed; on a loaded machine the writer may already be into its next round.
+        Assert.True(store.FailedWriteAttempts >= attempts, $"{store.FailedWriteAttempts} failed attempts");
         Assert.Equal(0, store.PhysicalWrites);
         Assert.NotNull(store.LastWriteError);
         Assert.True(folder.Log.Errors.Count(e => e.Contains("failed, attempt", StringComparison.Ordinal)) >= attempts);
