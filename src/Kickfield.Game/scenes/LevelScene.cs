@@ -3,6 +3,7 @@ using Kickfield.Game.ads;
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
 using Kickfield.Game.scenes.content;
+using Kickfield.Game.shop;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Physics;
@@ -46,7 +47,8 @@ public static class LevelScene
 
         var kicker = ctx.Create("Footballer", position: new Vector3(-0.8f, 0f, -0.95f));
         kicker.Placement.LocalRotation = Placement.Euler(new Vector3(0f, 28f, 0f));
-        Footballer.Build(kicker, new Material("Jersey", Palette.Jerseys[0]));
+        var (_, player1, jersey, santa) = Footballer.Build(kicker, CharacterLooks.Jerseys[0]);
+        Looks(ctx, ball, player1, jersey, santa);
 
         var camera = ctx.Create("Main Camera", position: new Vector3(0f, 8.5f, -17f));
         camera.Placement.LocalRotation = Placement.Euler(new Vector3(14f, 0f, 0f));
@@ -71,6 +73,30 @@ public static class LevelScene
         ctx.Create("Youlose").Add<Youlose>();
 
         LevelHud.Build(ctx, controller, level, aim);
+    }
+
+    /// <summary>The chosen character's and ball's looks, applied when the scene starts.</summary>
+    private static void Looks(SceneBuildContext ctx, SceneObject ball, SceneObject player1, SceneObject jersey, SceneObject santa)
+    {
+        var character = ctx.Create("DataImplementation").Add<DataImplementation>();
+        character.PLayer = jersey;
+        character.player1 = player1;
+        character.Santa = santa;
+        character.mat = [.. CharacterLooks.Jerseys];
+        // The sleeves follow the jersey, so a new jersey material dresses the whole shirt.
+        var jerseyLook = jersey.GetRequired<MeshRenderer>();
+        foreach (var sleeve in new[] { "SleeveLeft", "SleeveRight" })
+            if (player1.FindChild(sleeve)?.Get<MeshRenderer>() is { } look)
+            {
+                var mirror = look.Object.Add<SurfaceMirror>();
+                mirror.Source = jerseyLook;
+                mirror.Target = look;
+            }
+
+        var ballLook = ctx.Create("DataImplementation1").Add<DataImplementation1>();
+        ballLook.PLayer = ball;
+        ballLook.meshes = [.. BallMeshes.All];
+        ballLook.mat = [.. BallLooks.All];
     }
 
     private static (SceneObject Ball, move Controller) Ball(SceneBuildContext ctx)

@@ -11,6 +11,9 @@ public static class SceneTable
         var list = new SceneList();
         list.Add(SceneNames.MainMenu, MainMenuScene.Build);
         list.Add(SceneNames.Level, LevelScene.Build);
+        list.Add(SceneNames.CharacterSelection, ShopScene.BuildCharacters);
+        list.Add(SceneNames.BallSelection, ShopScene.BuildBalls);
+        list.Add(SceneNames.Snow1, SnowScene.Build);
         return list;
     }
 }

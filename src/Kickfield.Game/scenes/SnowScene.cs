@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kickfield.Game.menus;
+using Kickfield.Game.scenes.content;
+using Kickfield.Game.shop;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Scenes;
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Game.scenes;
+
+/// <summary>
+/// "Snow1": a snowy clearing with a few snow-covered trees, falling snow and the two trucks, whose
+/// colour the chooser steps here too; a button leads back to the main menu.
+/// </summary>
+public static class SnowScene
+{
+    private static readonly SkyLook Winter = new(new Colour(0.62f, 0.70f, 0.80f), new Colour(0.90f, 0.93f, 0.97f), new Colour(0.90f, 0.93f, 0.97f), 25f, 110f);
+
+    public static void Build(SceneBuildContext ctx)
+    {
+        ctx.Scene.Sky = Winter;
+        var sun = ctx.Create("Sun");
+        sun.Placement.LocalRotation = Placement.Euler(new Vector3(35f, -40f, 0f));
+        var light = sun.Add<DirectionalLight>();
+        light.Colour = new Colour(0.95f, 0.97f, 1f);
+        light.Ambient = new Colour(0.60f, 0.65f, 0.75f);
+
+        var camera = ctx.Create("Main Camera", position: new Vector3(0f, 4.5f, -13f));
+        camera.Placement.LocalRotation = Placement.Euler(new Vector3(14f, 0f, 0f));
+        camera.Add<Camera>().FieldOfView = 55f;
+
+        var ground = ctx.Create("Ground", position: new Vector3(0f, -0.5f, 0f));
+        ground.Placement.LocalScale = new Vector3(200f, 1f, 200f);
+        Shapes.Look(ground, Meshes.Box, new Material("Snow", Colour.White, new CheckerTexture(new Colour(0.95f, 0.96f, 0.99f), new Colour(0.90f, 0.92f, 0.97f), 16)) { TextureRepeat = new Vector2(10f, 10f) });
+
+        var forest = ctx.Create("Trees");
+        (float X, float Z, float Size)[] trees =
+        [
+            (-8f, 6f, 1.2f), (-4.5f, 11f, 1.5f), (0.5f, 14f, 1.8f), (5f, 9f, 1.3f), (9f, 5f, 1.1f),
+            (-11f, 13f, 1.6f), (12f, 14f, 1.7f), (-7f, -2f, 0.9f), (8.5f, -1f, 1f),
+        ];
+        foreach (var (x, z, size) in trees) Tree(forest, new Vector3(x, 0f, z), size);
+
+        var trucks = ctx.Create("Trucks");
+        var (_, truck) = TruckModel.Build(trucks, "TruckLeft", new Vector3(-2.6f, 0f, 2f), 200f);
+        var (_, truck1) = TruckModel.Build(trucks, "TruckRight", new Vector3(2.6f, 0f, 3f), 165f);
+        var chooser = ctx.Create("CarSelection").Add<CarSelection>();
+        ColourPanel.Fill(chooser, truck, truck1);
+
+        Snow(ctx);
+
+        var hud = ctx.CreateUi("SnowHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        ColourPanel.Controls(hud, chooser, "SNOW RIDE");
+        // The way back: the shops' loader, whose back action opens the main menu.
+        var loader = ctx.Create("LevelLoad").Add<LevelLoad>();
+        UiStyle.Button(hud, "Menu", "MENU", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(170f, 64f), loader, nameof(LevelLoad.Quit), icon: SpriteIcon.Home, fontSize: 26f);
+    }
+
+    private static readonly Material Bark = new("Bark", new Colour(0.36f, 0.24f, 0.15f));
+    private static readonly Material Pine = new("Pine", new Colour(0.13f, 0.36f, 0.22f));
+    private static readonly Material SnowCap = new("SnowCap", new Colour(0.97f, 0.98f, 1f));
+
+    private static void Tree(SceneObject parent, Vector3 position, float size)
+    {
+        var tree = parent.CreateChild("Tree", position);
+        tree.Placement.LocalScale = new Vector3(size);
+        Shapes.Part(tree, "Trunk", Meshes.Cylinder, Bark, new Vector3(0f, 0.6f, 0f), new Vector3(0.45f, 1.2f, 0.45f));
+        for (var tier = 0; tier < 3; tier++)
+        {
+            var y = 1.5f + tier * 1.1f;
+            var width = 2.6f - tier * 0.65f;
+            Shapes.Part(tree, "Needles", Meshes.Cone, Pine, new Vector3(0f, y, 0f), new Vector3(width, 1.6f, width));
+            // A snow cap over the top half of each tier.
+            Shapes.Part(tree, "Snow", Meshes.Cone, SnowCap, new Vector3(0f, y + 0.45f, 0f), new Vector3(width * 0.55f, 0.75f, width * 0.55f));
+        }
+    }
+
+    private static void Snow(SceneBuildContext ctx)
+    {
+        var snow = ctx.Create("Snowfall");
+        var fall = snow.Add<Snowfall>();
+        var flake = new Material("Flake", Colour.White) { Unlit = true };
+        var random = new Random(7);
+        for (var i = 0; i < 160; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 30f - 15f, random.NextSingle() * fall.Height, random.NextSingle() * 22f - 6f);
+            fall.Flakes.Add(Shapes.Part(snow, "Flake", Meshes.LowSphere, flake, p, new Vector3(0.09f)));
+        }
+    }
+}
