@@ -6,7 +6,7 @@ namespace Kickfield.Game.scenes.content;
 public static class BallLooks
 {
     /// <summary>White with black patches, like a classic football.</summary>
-    public static readonly Material Classic = Patched("Classic", Colour.White, Palette.Ink);
+    public static readonly Material Classic = FootballPattern.Material("Classic", Colour.White, Palette.Ink);
 
     public static readonly Material Striped = new("Striped", Colour.White, new StripeTexture(new Colour(0.16f, 0.42f, 0.92f), Colour.White, 6));
 
