@@ -65,7 +65,7 @@ internal static class DailyRewardPanel
         UiStyle.Icon(tile, "DayCoin", SpriteIcon.Coin, Palette.Gold, UiAnchor.Center, new Vector2(0f, 2f), 52f);
         ui.txtReward = UiStyle.Label(tile, "DayAmount", "0", 30f, UiAnchor.BottomCenter, new Vector2(0f, -8f), new Vector2(150f, 38f), Palette.Gold);
 
-        var check = UiStyle.Icon(tile, "DayCheck", SpriteIcon.Check, Palette.Good, UiAnchor.TopRight, new Vector2(-4f, 4f), 48f);
+        var check = UiStyle.Icon(tile, "DayCheck", SpriteIcon.Check, Palette.Good, UiAnchor.TopRight, new Vector2(-6f, 6f), 38f);
         check.SetActive(false);
         ui.checkimage = check;
         return tile;
@@ -92,7 +92,7 @@ internal static class DailyRewardPanel
         var shade = dim.CreateUiChild("RewardPopup", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         shade.AddImage(Colour.White, UiStyle.Dim);
         var box = UiStyle.Panel(shade, "RewardPopupBox", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 320f),
-            Sprite.Panel(new Colour(0.12f, 0.20f, 0.36f, 0.97f), 26f) with { Outline = Palette.Gold, OutlineWidth = 3f });
+            MainMenuPanels.DialogLook with { Outline = Palette.Gold, OutlineWidth = 3f });
         UiStyle.Icon(box, "RewardPopupCoin", SpriteIcon.Coin, Palette.Gold, UiAnchor.TopCenter, new Vector2(0f, 22f), 96f);
         var text = UiStyle.Label(box, "RewardPopupText", "", 42f, UiAnchor.TopCenter, new Vector2(0f, 128f), new Vector2(520f, 60f), Palette.Gold);
         UiStyle.Button(box, "CloseRewards", "GREAT!", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -26f), new Vector2(240f, 76f),

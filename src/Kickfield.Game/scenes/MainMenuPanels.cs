@@ -10,12 +10,19 @@ namespace Kickfield.Game.scenes;
 /// <summary>The main menu's dialogs: settings, exit, welcome and the leaderboard stand-in. Each dims the menu behind it.</summary>
 internal static class MainMenuPanels
 {
+    /// <summary>The dialogs' box: a deep, nearly opaque blue so the busy menu behind does not show through.</summary>
+    public static readonly Sprite DialogLook = Sprite.Panel(new Colour(0.12f, 0.20f, 0.38f, 0.98f), 26f) with
+    {
+        Outline = new Colour(1f, 1f, 1f, 0.30f),
+        OutlineWidth = 2f,
+    };
+
     /// <summary>A full-canvas dim that takes every touch, with a centred box; returns (dim, box). The dim starts hidden.</summary>
     internal static (SceneObject Dim, SceneObject Box) Dialog(SceneBuildContext ctx, string name, Vector2 size, string title, SpriteIcon icon)
     {
         var dim = ctx.CreateUi(name, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         dim.AddImage(Colour.White, UiStyle.Dim);
-        var box = UiStyle.Panel(dim, name + "Box", UiAnchor.Center, Vector2.Zero, size);
+        var box = UiStyle.Panel(dim, name + "Box", UiAnchor.Center, Vector2.Zero, size, DialogLook);
         var heading = box.CreateUiChild(name + "Heading", UiAnchor.TopCenter, new Vector2(0f, 20f), new Vector2(size.X - 60f, 60f));
         if (icon != SpriteIcon.None) UiStyle.Icon(heading, name + "HeadingIcon", icon, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 52f);
         UiStyle.Label(heading, name + "Title", title, 46f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
@@ -71,8 +78,8 @@ internal static class MainMenuPanels
         var board = dim.Add<LeaderboardBoard>();
         board.board = dim;
         var note = UiStyle.Label(box, "LeaderboardNote",
-            "Leaderboards need the phone's game service. On this computer there is no online board, so no other players are shown. Your own progress on this device:",
-            24f, UiAnchor.TopCenter, new Vector2(0f, 90f), new Vector2(640f, 110f), UiStyle.TextDim);
+            "Leaderboards need the phone's game service. There is no online board here, so no other players are shown. Your progress on this device:",
+            24f, UiAnchor.TopCenter, new Vector2(0f, 88f), new Vector2(640f, 110f), UiStyle.TextDim);
         note.Wrap = true;
         board.coins = Row(box, "LeaderboardCoins", "Coins", 0);
         board.level = Row(box, "LeaderboardLevel", "Level", 1);
@@ -88,7 +95,7 @@ internal static class MainMenuPanels
 
     private static TextLabel Row(SceneObject box, string name, string caption, int index)
     {
-        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 210f + index * 62f), new Vector2(560f, 52f), UiStyle.ChipLook);
+        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 214f + index * 62f), new Vector2(560f, 52f), UiStyle.ChipLook);
         UiStyle.Label(row, name + "Caption", caption, 26f, UiAnchor.MiddleLeft, new Vector2(20f, 0f), new Vector2(340f, 40f), UiStyle.Text, HorizontalAlign.Left);
         return UiStyle.Label(row, name + "Value", "", 30f, UiAnchor.MiddleRight, new Vector2(-20f, 0f), new Vector2(180f, 40f), Palette.Gold, HorizontalAlign.Right);
     }

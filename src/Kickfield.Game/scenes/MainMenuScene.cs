@@ -60,9 +60,9 @@ public static class MainMenuScene
         grass.AddImage(Colour.White, Sprite.Gradient(Palette.GrassLight, Palette.GrassDark)).BlocksTouches = false;
         var line = grass.CreateUiChild("Touchline", UiAnchor.StretchTop, new Vector2(0f, 26f), new Vector2(0f, 6f));
         line.AddImage(Palette.Chalk.WithAlpha(0.85f)).BlocksTouches = false;
-        UiStyle.Icon(grass, "BallLeft", SpriteIcon.Ball, Colour.White, UiAnchor.BottomLeft, new Vector2(70f, -30f), 96f);
-        UiStyle.Icon(grass, "BallRight", SpriteIcon.Ball, Colour.White.WithAlpha(0.8f), UiAnchor.BottomRight, new Vector2(-230f, -70f), 64f);
-        UiStyle.Icon(sky, "FlagFar", SpriteIcon.Flag, Colour.White.WithAlpha(0.9f), UiAnchor.BottomRight, new Vector2(-330f, -180f), 70f);
+        UiStyle.Icon(grass, "BallLeft", SpriteIcon.Ball, Colour.White, UiAnchor.BottomLeft, new Vector2(300f, -34f), 88f);
+        UiStyle.Icon(grass, "BallRight", SpriteIcon.Ball, Colour.White.WithAlpha(0.85f), UiAnchor.BottomRight, new Vector2(-330f, -36f), 56f);
+        UiStyle.Icon(grass, "CornerFlag", SpriteIcon.Flag, Colour.White, UiAnchor.BottomRight, new Vector2(-230f, -96f), 84f);
     }
 
     /// <summary>The always-visible part of the menu; returns the daily reward button (its countdown lives on it).</summary>
