@@ -61,6 +61,7 @@ public partial class DailyRewardTests
     public void A_claim_pays_stores_the_pair_in_round_trip_form_and_counts_down_from_exactly_a_day()
     {
         using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Totallscore, 30));
+        Assert.True(menu.Shown("StartPanel"));
         menu.Press("ok");
         menu.Press("DailyReward");
         Assert.True(menu.Shown("Claim"));
@@ -192,6 +193,15 @@ public partial class DailyRewardTests
         Assert.Contains("Reward [200] Claimed!", menu.Log.Information);
         // The menu's own subscriber showed the pop-up.
         Assert.Equal("You got 200 coins!", menu.Text("RewardPopupText"));
+    }
+
+    [Fact]
+    public void A_claim_on_a_coin_total_near_the_limit_stops_at_the_limit()
+    {
+        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Totallscore, int.MaxValue - 10));
+        menu.Rewards.ClaimPrize(1);
+        Assert.Equal(int.MaxValue, menu.Store.GetInt(PrefKeys.Totallscore));
+        Assert.Equal(1, menu.Store.GetInt(PrefKeys.LastReward));
     }
 
     [Theory]

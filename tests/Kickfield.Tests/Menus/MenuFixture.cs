@@ -4,7 +4,6 @@ using Kickfield.Game.menus;
 using Kickfield.Game.scenes;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Runtime;
-using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
@@ -38,7 +37,7 @@ internal sealed class MenuFixture : IDisposable
             LoggerFactory = Log,
             Settings = settings ?? new Dictionary<string, string>(),
         };
-        Host = new HeadlessHost(Scenes(), services, [typeof(MenuManager).Assembly]);
+        Host = new HeadlessHost(SceneTable.Create(), services, [typeof(MenuManager).Assembly]);
         Host.Runtime.RethrowFaults = true;
         Host.SetScreenSize(screenWidth, screenHeight);
         Host.LoadScene(SceneNames.MainMenu);
@@ -83,18 +82,6 @@ internal sealed class MenuFixture : IDisposable
     {
         if (!Host.PressButton(name)) throw new InvalidOperationException($"'{name}' could not be pressed.");
         Host.RunFrame();
-    }
-
-    /// <summary>
-    /// The game's scene list; scenes that another part of the game has not listed yet stand in as
-    /// empty scenes, so that loading them by name can be observed.
-    /// </summary>
-    private static SceneList Scenes()
-    {
-        var list = SceneTable.Create();
-        foreach (var name in new[] { SceneNames.CharacterSelection, SceneNames.BallSelection })
-            if (list.Find(name) is null) list.Add(name, _ => { });
-        return list;
     }
 
     public void Dispose() => Host.Dispose();

@@ -68,7 +68,9 @@ public class MenuTests
     [Fact]
     public void The_back_key_opens_the_exit_dialog_where_No_closes_it_and_yes_quits()
     {
+        // A player who has been here before gets no welcome panel.
         using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        Assert.False(menu.Shown("StartPanel"));
         Assert.False(menu.Shown("ExitPanel"));
         menu.Host.HoldKey(Key.Back);
         menu.Host.RunFrames(2);

@@ -161,7 +161,8 @@ public sealed class DailyRewards : Component
                 var amount = rewards[day - 1];
                 Log.LogInformation("Reward [" + amount + "] Claimed!");
                 var store = Runtime.Preferences;
-                var total = store.GetInt(PrefKeys.Totallscore) + amount;
+                // A total near the limit stops there rather than wrapping round to a debt.
+                var total = (int)Math.Clamp((long)store.GetInt(PrefKeys.Totallscore) + amount, int.MinValue, int.MaxValue);
                 store.SetInt(PrefKeys.Totallscore, total);
                 Log.LogInformation(total.ToString(CultureInfo.InvariantCulture));
                 store.SetInt(LAST_REWARD, availableReward);
