@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickfield.Game.menus;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
+using Kickfield.Platform.Audio;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
 
@@ -20,7 +21,7 @@ public static class ShopScene
 
     public static void BuildCharacters(SceneBuildContext ctx)
     {
-        var turntable = Stage(ctx, cameraHeight: 3.6f, cameraDistance: 11f, lookHeight: 2.3f);
+        var turntable = Stage(ctx, cameraHeight: 3.4f, cameraDistance: 9.6f, lookHeight: 1.9f);
         var items = new SceneObject[8];
         for (var k = 1; k <= 8; k++)
         {
@@ -43,7 +44,7 @@ public static class ShopScene
 
     public static void BuildBalls(SceneBuildContext ctx)
     {
-        var turntable = Stage(ctx, cameraHeight: 2.9f, cameraDistance: 7.5f, lookHeight: 1.7f);
+        var turntable = Stage(ctx, cameraHeight: 3.4f, cameraDistance: 9f, lookHeight: 1.5f);
         var items = new SceneObject[8];
         for (var k = 1; k <= 8; k++)
         {
@@ -79,6 +80,8 @@ public static class ShopScene
         Shapes.Look(floor, Meshes.Box, new Material("StudioFloor", Colour.White, new CheckerTexture(new Colour(0.22f, 0.26f, 0.42f), new Colour(0.26f, 0.31f, 0.50f), 8)) { TextureRepeat = new Vector2(6f, 6f) });
         floor.Placement.LocalScale = new Vector3(80f, 1f, 80f);
 
+        Music(ctx);
+
         var turntable = ctx.Create("Turntable");
         turntable.Add<Turntable>().DegreesPerSecond = TurnSpeed;
         Shapes.Part(turntable, "Pedestal", Meshes.Cylinder, new Material("Pedestal", new Colour(0.92f, 0.93f, 0.97f)), new Vector3(0f, PedestalTop / 2f, 0f), new Vector3(5.6f, PedestalTop, 5.6f));
@@ -90,6 +93,17 @@ public static class ShopScene
             Shapes.Part(turntable, "Stud", Meshes.Box, gold, new Vector3(2.6f * cos, PedestalTop + 0.02f, 2.6f * sin), new Vector3(0.3f, 0.06f, 0.3f));
         }
         return turntable;
+    }
+
+    /// <summary>The menu's tune, at the volume the player set.</summary>
+    internal static void Music(SceneBuildContext ctx)
+    {
+        var o = ctx.Create("Music");
+        var source = o.Add<AudioSource>();
+        source.Clip = GameSounds.MenuMusic;
+        source.Loop = true;
+        source.PlayOnStart = true;
+        o.Add<MusicVolume>().Music = source;
     }
 
     /// <summary>Fills the carousel, shop and loader with the same eight item objects and builds the interface.</summary>

@@ -31,7 +31,7 @@ public static class SnowScene
 
         var ground = ctx.Create("Ground", position: new Vector3(0f, -0.5f, 0f));
         ground.Placement.LocalScale = new Vector3(200f, 1f, 200f);
-        Shapes.Look(ground, Meshes.Box, new Material("Snow", Colour.White, new CheckerTexture(new Colour(0.95f, 0.96f, 0.99f), new Colour(0.90f, 0.92f, 0.97f), 16)) { TextureRepeat = new Vector2(10f, 10f) });
+        Shapes.Look(ground, Meshes.Box, new Material("Snow", Colour.White, new CheckerTexture(new Colour(0.96f, 0.97f, 0.99f), new Colour(0.93f, 0.95f, 0.98f), 16)) { TextureRepeat = new Vector2(10f, 10f) });
 
         var forest = ctx.Create("Trees");
         (float X, float Z, float Size)[] trees =
@@ -48,6 +48,7 @@ public static class SnowScene
         ColourPanel.Fill(chooser, truck, truck1);
 
         Snow(ctx);
+        ShopScene.Music(ctx);
 
         var hud = ctx.CreateUi("SnowHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         ColourPanel.Controls(hud, chooser, "SNOW RIDE");
@@ -84,7 +85,7 @@ public static class SnowScene
         for (var i = 0; i < 160; i++)
         {
             var p = new Vector3(random.NextSingle() * 30f - 15f, random.NextSingle() * fall.Height, random.NextSingle() * 22f - 6f);
-            fall.Flakes.Add(Shapes.Part(snow, "Flake", Meshes.LowSphere, flake, p, new Vector3(0.09f)));
+            fall.Flakes.Add(Shapes.Part(snow, "Flake", Meshes.LowSphere, flake, p, new Vector3(0.14f)));
         }
     }
 }

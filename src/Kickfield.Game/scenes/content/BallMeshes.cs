@@ -16,9 +16,9 @@ public static class BallMeshes
     public static readonly Mesh Coarse = Mesh.Sphere("BallCoarse", 9);
     public static readonly Mesh Faceted = Geodesic("BallFaceted", 0, FacetColours(Palette.Good, new Colour(0.12f, 0.45f, 0.22f)));
     public static readonly Mesh Gem = Geodesic("BallGem", 1, FacetColours(new Colour(0.55f, 0.85f, 1f), new Colour(0.25f, 0.5f, 0.95f)));
-    public static readonly Mesh Rugby = Rounded("BallRugby", 24, 16, (d) => d * new Vector3(0.4f, 0.58f, 0.4f), RugbyColour);
+    public static readonly Mesh Rugby = Rounded("BallRugby", 48, 32, (d) => d * new Vector3(0.4f, 0.58f, 0.4f), RugbyColour);
     public static readonly Mesh Cube = Rounded("BallCube", 24, 16, SuperEllipsoid, (_, _) => Colour.White);
-    public static readonly Mesh Beach = Rounded("BallBeach", 32, 16, (d) => d * 0.5f, BeachColour);
+    public static readonly Mesh Beach = Rounded("BallBeach", 36, 18, (d) => d * 0.5f, BeachColour);
 
     /// <summary>Ball 1 to 8 at index 0 to 7.</summary>
     public static readonly IReadOnlyList<Mesh> All = [Fine, Standard, Coarse, Faceted, Gem, Rugby, Cube, Beach];
@@ -89,53 +89,68 @@ public static class BallMeshes
 
     /// <summary>
     /// A smooth closed surface over a latitude–longitude grid: <paramref name="shape"/> maps each unit
-    /// direction to its point, and normals come from the neighbouring grid points.
+    /// direction to its point, and normals come from the neighbouring grid points. Each grid cell has
+    /// its own four vertices, coloured by <paramref name="colour"/> at the cell's centre (u round the
+    /// equator, v from the top pole down), so colour edges stay sharp while the shading stays smooth.
     /// </summary>
     public static Mesh Rounded(string name, int slices, int rings, Func<Vector3, Vector3> shape, Func<float, float, Colour> colour)
     {
         var stride = slices + 1;
-        var vertices = new Vector3[stride * (rings + 1)];
-        var colours = new Colour[vertices.Length];
+        var grid = new Vector3[stride * (rings + 1)];
         for (var r = 0; r <= rings; r++)
         {
-            var v = r / (float)rings;
-            var (sinLat, cosLat) = MathF.SinCos(MathF.PI * (0.5f - v)); // +90° at the top to -90° at the bottom
+            var (sinLat, cosLat) = MathF.SinCos(MathF.PI * (0.5f - r / (float)rings)); // +90° at the top to -90° at the bottom
             for (var s = 0; s <= slices; s++)
             {
-                var u = s / (float)slices;
-                var (sinLon, cosLon) = MathF.SinCos(u * MathF.Tau);
-                var direction = new Vector3(cosLat * cosLon, sinLat, cosLat * sinLon);
-                vertices[r * stride + s] = shape(direction);
-                colours[r * stride + s] = colour(u, v);
+                var (sinLon, cosLon) = MathF.SinCos(s / (float)slices * MathF.Tau);
+                grid[r * stride + s] = shape(new Vector3(cosLat * cosLon, sinLat, cosLat * sinLon));
             }
         }
 
-        var normals = new Vector3[vertices.Length];
+        var gridNormals = new Vector3[grid.Length];
         for (var r = 0; r <= rings; r++)
             for (var s = 0; s <= slices; s++)
             {
-                var p = vertices[r * stride + s];
+                var p = grid[r * stride + s];
                 // Poles have no longitude; their normal points straight out along y.
                 if (r == 0 || r == rings)
                 {
-                    normals[r * stride + s] = new Vector3(0f, MathF.Sign(p.Y), 0f);
+                    gridNormals[r * stride + s] = new Vector3(0f, MathF.Sign(p.Y), 0f);
                     continue;
                 }
-                var east = vertices[r * stride + (s + 1) % slices] - vertices[r * stride + (s + slices - 1) % slices];
-                var south = vertices[(r + 1) * stride + s] - vertices[(r - 1) * stride + s];
+                var east = grid[r * stride + (s + 1) % slices] - grid[r * stride + (s + slices - 1) % slices];
+                var south = grid[(r + 1) * stride + s] - grid[(r - 1) * stride + s];
                 var n = Vector3.Normalize(Vector3.Cross(east, south));
-                normals[r * stride + s] = Vector3.Dot(n, p) < 0f ? -n : n;
+                gridNormals[r * stride + s] = Vector3.Dot(n, p) < 0f ? -n : n;
             }
 
-        var indices = new List<ushort>(rings * slices * 6);
+        var cells = rings * slices;
+        var vertices = new Vector3[cells * 4];
+        var normals = new Vector3[cells * 4];
+        var colours = new Colour[cells * 4];
+        var indices = new ushort[cells * 6];
+        var cell = 0;
         for (var r = 0; r < rings; r++)
-            for (var s = 0; s < slices; s++)
+            for (var s = 0; s < slices; s++, cell++)
             {
-                var a = (ushort)(r * stride + s);
-                var b = (ushort)(a + stride);
-                indices.AddRange([a, (ushort)(a + 1), b, (ushort)(a + 1), (ushort)(b + 1), b]);
+                var c = colour((s + 0.5f) / slices, (r + 0.5f) / rings);
+                ReadOnlySpan<int> corners = [r * stride + s, r * stride + s + 1, (r + 1) * stride + s, (r + 1) * stride + s + 1];
+                for (var k = 0; k < 4; k++)
+                {
+                    vertices[cell * 4 + k] = grid[corners[k]];
+                    normals[cell * 4 + k] = gridNormals[corners[k]];
+                    colours[cell * 4 + k] = c;
+                }
+                var a = (ushort)(cell * 4);
+                // Counter-clockwise seen from outside: top-left, top-right, bottom-left; top-right, bottom-right, bottom-left.
+                indices[cell * 6 + 0] = a;
+                indices[cell * 6 + 1] = (ushort)(a + 1);
+                indices[cell * 6 + 2] = (ushort)(a + 2);
+                indices[cell * 6 + 3] = (ushort)(a + 1);
+                indices[cell * 6 + 4] = (ushort)(a + 3);
+                indices[cell * 6 + 5] = (ushort)(a + 2);
             }
-        return Mesh.Custom(name, vertices, normals, indices.ToArray(), colours);
+        return Mesh.Custom(name, vertices, normals, indices, colours);
     }
 
     private static Vector3 Norm(Vector3 v) => Vector3.Normalize(v);
@@ -151,15 +166,16 @@ public static class BallMeshes
 
     private static Colour RugbyColour(float u, float v)
     {
-        // Brown leather with a white lace down one side, between the tips at the poles.
-        var lace = MathF.Abs(v - 0.5f) > 0.38f ? false : MathF.Abs(u - 0.25f) < 0.02f;
-        var stitch = MathF.Abs(u - 0.25f) < 0.05f && MathF.Abs(v - 0.5f) < 0.3f && (int)(v * 40f) % 2 == 0;
+        // Brown leather with a white lace down one side between the tips (at the poles), crossed by stitches.
+        var middle = MathF.Abs(v - 0.5f) < 0.22f;
+        var lace = middle && MathF.Abs(u - 0.25f) < 0.015f;
+        var stitch = middle && MathF.Abs(u - 0.25f) < 0.04f && (int)(v * 32f) % 2 == 0;
         return lace || stitch ? new Colour(0.96f, 0.95f, 0.9f) : new Colour(0.55f, 0.28f, 0.12f);
     }
 
     private static Colour BeachColour(float u, float v)
     {
-        if (v < 0.08f || v > 0.92f) return Colour.White;
+        if (v < 0.1f || v > 0.9f) return Colour.White;
         ReadOnlySpan<Colour> segments =
         [
             new(0.95f, 0.2f, 0.2f), Colour.White, new(0.2f, 0.45f, 0.95f), new(1f, 0.85f, 0.15f), Colour.White, new(0.2f, 0.75f, 0.3f),
