@@ -1,13 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
 using Kickfield.Desktop.Cli;
+using Kickfield.Desktop.Hosting;
+using Kickfield.Desktop.Logging;
+using Kickfield.Game;
+using Kickfield.Platform.Input;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Scenes;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
 
 namespace Kickfield.Desktop.Bench;
 
+/// <summary>
+/// Measures, in one run and one window: the scene's frame time against an empty raylib loop (same
+/// window, uncapped), the scene's simulated frames per second with no window, managed bytes allocated
+/// per steady frame in both, and the time from process start to the first drawn frame. Game time
+/// advances 1/60 s per frame in every measurement, so each frame does the physics work of a 60 Hz
+/// display. Prints one <c>name: value</c> line per figure; names start with the scene's name.
+/// </summary>
 internal static class BenchmarkRunner
 {
+    private const int WarmUpFrames = 120;
+    private const float GameFrame = 1f / 60f;
+
     public static int Run(BenchOptions options)
     {
-        _ = options;
-        Console.Error.WriteLine("kickfield: bench is not ready yet.");
-        return 1;
+        var scenes = GameContent.CreateSceneList();
+        if (scenes.Find(options.Scene) is null)
+        {
+            Console.Error.WriteLine($"kickfield: there is no scene '{options.Scene}' to measure.");
+            return 1;
+        }
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"kickfield: {problem} The benchmark needs a window. {DisplayCheck.Advice}");
+            return CommandLineInterface.NoDisplayExitCode;
+        }
+
+        using var loggers = KickfieldLogging.Create(null, options.Verbose);
+        var log = loggers.CreateLogger("Kickfield.Bench");
+        if (!GameWindow.Open(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, options.Msaa, options.Verbose, vsync: false))
+        {
+            Console.Error.WriteLine("kickfield: the window could not be opened for the benchmark.");
+            return CommandLineInterface.NoDisplayExitCode;
+        }
+
+        var figures = new List<(string Name, string Value)>();
+        var prefix = options.Scene.ToLowerInvariant();
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            double startupMs;
+            FrameStats windowed, empty;
+            using (var runtime = NewRuntime(scenes, loggers))
+            using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
+            {
+                runtime.LoadSceneNow(options.Scene);
+                host.Frame(GameFrame);
+                startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                (windowed, empty) = MeasureSideBySide(options.Frames, () => host.Frame(GameFrame), static () =>
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.SkyBlue);
+                    Raylib.EndDrawing();
+                });
+            }
+
+            FrameStats headless;
+            using (var runtime = NewRuntime(scenes, loggers))
+            {
+                runtime.LoadSceneNow(options.Scene);
+                var raw = new RawInput { ScreenWidth = LaunchOptions.DefaultWidth, ScreenHeight = LaunchOptions.DefaultHeight, KeysDown = new HashSet<Key>() };
+                headless = Measure(Math.Max(options.Frames, 3000), () =>
+                {
+                    runtime.FeedInput(raw);
+                    runtime.RunFrame(GameFrame);
+                });
+            }
+
+            figures.Add(($"{prefix}_frame_ratio", F(windowed.MedianMs / empty.MedianMs, "F2")));
+            figures.Add(($"{prefix}_frame_ms", F(windowed.MedianMs, "F3")));
+            figures.Add(($"{prefix}_frame_p90_ms", F(windowed.P90Ms, "F3")));
+            figures.Add(("empty_frame_ms", F(empty.MedianMs, "F3")));
+            figures.Add(("headless_fps", F(1000.0 / headless.MeanMs, "F0")));
+            figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
+            figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
+            figures.Add(("startup_ms", F(startupMs, "F0")));
+            figures.Add(("msaa", options.Msaa ? "4x" : "off"));
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+        foreach (var (name, value) in figures) Console.WriteLine($"{name}: {value}");
+        return 0;
+    }
+
+    private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers)
+    {
+        ClassWideState.ResetAll(typeof(GameContent).Assembly);
+        return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers });
+    }
+
+    private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame);
+
+    private const int BlockFrames = 50;
+
+    /// <summary>
+    /// Times two loops in alternating blocks of frames, so that a change in the machine's load during
+    /// the run (other programs, CPU clocks) weighs on both alike and the ratio stays fair.
+    /// </summary>
+    private static (FrameStats A, FrameStats B) MeasureSideBySide(int frames, Action a, Action b)
+    {
+        for (var i = 0; i < WarmUpFrames; i++) { a(); b(); }
+        var timesA = new double[frames];
+        var timesB = new double[frames];
+        var watch = new Stopwatch();
+        long bytesA = 0, bytesB = 0;
+        double totalA = 0, totalB = 0;
+        for (var done = 0; done < frames; done += BlockFrames)
+        {
+            var n = Math.Min(BlockFrames, frames - done);
+            Block(a, timesA, done, n, ref bytesA, ref totalA);
+            Block(b, timesB, done, n, ref bytesB, ref totalB);
+        }
+        return (Stats(timesA, totalA, bytesA), Stats(timesB, totalB, bytesB));
+
+        void Block(Action frame, double[] times, int start, int n, ref long bytes, ref double total)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = start; i < start + n; i++)
+            {
+                watch.Restart();
+                frame();
+                times[i] = watch.Elapsed.TotalMilliseconds;
+                total += times[i];
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    private static FrameStats Stats(double[] times, double totalMs, long bytes)
+    {
+        var n = times.Length;
+        var mean = totalMs / n;
+        Array.Sort(times);
+        return new FrameStats(times[n / 2], times[n * 9 / 10], mean, bytes / (double)n);
+    }
+
+    /// <summary>Warms up, then times each of <paramref name="frames"/> frames and counts the bytes they allocate.</summary>
+    private static FrameStats Measure(int frames, Action frame)
+    {
+        for (var i = 0; i < WarmUpFrames; i++) frame();
+        var times = new double[frames];
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            frame();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        total.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return new FrameStats(times[frames / 2], times[frames * 9 / 10], total.Elapsed.TotalMilliseconds / frames, bytes / (double)frames);
     }
 }

@@ -26,7 +26,7 @@ internal sealed class DesktopHost : IDisposable
     public const int StateFileInterval = 15;
 
     private readonly GameRuntime _runtime;
-    private readonly AppSession _session;
+    private readonly UserFolders? _folders;
     private readonly ILogger _log;
     private readonly WindowInput _input = new();
     private readonly SceneRenderer _scene;
@@ -36,11 +36,12 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
 
-    private DesktopHost(GameRuntime runtime, AppSession session, bool showFrameTime)
+    /// <summary>The host for an open window (see <see cref="GameWindow.Open"/>).</summary>
+    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime)
     {
         _runtime = runtime;
-        _session = session;
-        _log = session.Log;
+        _folders = folders;
+        _log = log;
         _scene = new SceneRenderer();
         if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
         _fonts = new FontLibrary(_log);
@@ -62,7 +63,7 @@ internal sealed class DesktopHost : IDisposable
         {
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Raylib.SetTargetFPS(GameWindow.TargetFps());
-            using var host = new DesktopHost(runtime, session, options.ShowFrameTime);
+            using var host = new DesktopHost(runtime, session.Folders, session.Log, options.ShowFrameTime);
             runtime.LoadSceneNow(options.Scene);
             return host.Loop(options);
         }
@@ -83,14 +84,7 @@ internal sealed class DesktopHost : IDisposable
             if (signals.Requested) { _log.LogInformation("Quit signal received."); break; }
             if (_runtime.Device.QuitRequested) break;
 
-            var raw = _input.Read();
-            HandleHostKeys();
-            TrackFocus();
-
-            var dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            _runtime.FeedInput(raw);
-            _runtime.RunFrame(dt, _draw);
-            _runtime.Services.Audio.Update();
+            Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
             frames++;
 
             if (frames == 1)
@@ -110,6 +104,20 @@ internal sealed class DesktopHost : IDisposable
         StateDump.TryWrite(options.StateFile, _runtime, _log);
         _runtime.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="dt"/> seconds: this frame's input, the runtime's frame with the
+    /// scene and interface drawn inside it, then the sound backend's refill.
+    /// </summary>
+    public void Frame(float dt)
+    {
+        var raw = _input.Read();
+        HandleHostKeys();
+        TrackFocus();
+        _runtime.FeedInput(raw);
+        _runtime.RunFrame(dt, _draw);
+        _runtime.Services.Audio.Update();
     }
 
     private void HandleHostKeys()
@@ -140,7 +148,7 @@ internal sealed class DesktopHost : IDisposable
         {
             _screenshotRequested = false;
             var error = "no user folders were found (start with --data-dir to keep screenshots)";
-            if (_session.Folders is { } folders && folders.TryEnsure(UserFolderKind.State, out var state, out error))
+            if (_folders is { } folders && folders.TryEnsure(UserFolderKind.State, out var state, out error))
             {
                 var folder = Path.Combine(state, "screenshots");
                 ScreenCapture.Save(ScreenCapture.NextPath(folder, DateTime.Now), _log);
@@ -154,6 +162,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _interface.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
     }

@@ -8,10 +8,11 @@ internal static class GameWindow
     public const string Title = "Kickfield";
 
     /// <summary>Opens the window; false if no window could be made (no display, no OpenGL 3.3).</summary>
-    public static bool Open(int width, int height, bool msaa, bool verbose)
+    public static bool Open(int width, int height, bool msaa, bool verbose, bool vsync = true)
     {
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);

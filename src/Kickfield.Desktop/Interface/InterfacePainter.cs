@@ -11,13 +11,13 @@ namespace Kickfield.Desktop.Interface;
 /// soft shadow), glyphs and text, then the overlay (toasts) above anything the host shows in between.
 /// Reuses one command list and one text buffer, so a steady interface allocates nothing.
 /// </summary>
-internal sealed class InterfacePainter
+internal sealed class InterfacePainter : IDisposable
 {
-    private static readonly Color ShadowColour = new(0, 0, 0, 70);
+    private static readonly Vector4 ShadowColour = new(0f, 0f, 0f, 0.3f);
 
     private readonly FontLibrary _fonts;
     private readonly TextDrawer _text = new();
-    private readonly ShapePainter _shapes = new();
+    private readonly RoundedBoxShader _boxes = new();
     private readonly TextLayout _layout;
     private readonly List<UiDrawCommand> _commands = new();
     private readonly char[] _line = new char[32];
@@ -57,18 +57,7 @@ internal sealed class InterfacePainter
         switch (c.Kind)
         {
             case UiDrawKind.Rect:
-                if (c.SoftShadow)
-                {
-                    var lift = MathF.Max(MathF.Min(box.Height, box.Width) * 0.06f, 3f);
-                    var shadow = ShadowColour;
-                    shadow.A = (byte)(shadow.A * MathF.Max(c.Colour.A, c.GradientBottom.A));
-                    _shapes.Shadow(box.X, box.Y, box.Width, box.Height, c.CornerRadius, lift * 2.2f, new Vector2(0f, lift), shadow);
-                }
-                var top = ColourConvert.ToRay(c.Colour);
-                var bottom = c.HasGradient ? ColourConvert.ToRay(c.GradientBottom) : top;
-                if (top.A > 0 || bottom.A > 0) _shapes.Fill(box.X, box.Y, box.Width, box.Height, c.CornerRadius, top, bottom);
-                if (c.OutlineWidth > 0f && c.OutlineColour.A > 0f)
-                    _shapes.Stroke(box.X, box.Y, box.Width, box.Height, c.CornerRadius, c.OutlineWidth, ColourConvert.ToRay(c.OutlineColour));
+                DrawBox(c);
                 break;
             case UiDrawKind.Icon:
                 IconPainter.Draw(c.Icon, box.X, box.Y, MathF.Min(box.Width, box.Height), ColourConvert.ToRay(c.Colour));
@@ -78,6 +67,27 @@ internal sealed class InterfacePainter
                 break;
         }
     }
+
+    private void DrawBox(in UiDrawCommand c)
+    {
+        var box = c.Rect;
+        var top = Vector(c.Colour);
+        var bottom = c.HasGradient ? Vector(c.GradientBottom) : top;
+        var outline = c.OutlineWidth > 0f ? Vector(c.OutlineColour) : Vector4.Zero;
+        var shadow = Vector4.Zero;
+        var lift = 0f;
+        if (c.SoftShadow)
+        {
+            // A shadow as strong as the shape is solid: a faint panel casts a faint shadow.
+            lift = Math.Clamp(MathF.Min(box.Height, box.Width) * 0.05f, 2f, 8f);
+            shadow = ShadowColour with { W = ShadowColour.W * MathF.Max(top.W, bottom.W) };
+        }
+        if (top.W <= 0f && bottom.W <= 0f && outline.W <= 0f && shadow.W <= 0f) return;
+        _boxes.Draw(new Vector4(box.X, box.Y, box.Width, box.Height), c.CornerRadius, top, bottom, c.OutlineWidth, outline,
+            shadow, new Vector2(0f, lift), lift * 2.5f);
+    }
+
+    private static Vector4 Vector(Kickfield.Platform.Drawing.Colour c) => new(c.R, c.G, c.B, c.A);
 
     private void DrawText(in UiDrawCommand c)
     {
@@ -123,6 +133,8 @@ internal sealed class InterfacePainter
             _text.Draw(font, span, at, size, colour);
         }
     }
+
+    public void Dispose() => _boxes.Dispose();
 
     private void DrawFrameTime(GameRuntime runtime, int width)
     {

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Kickfield.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class BenchTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Bench_prints_every_figure_and_the_demo_frame_allocates_nothing()
+    {
+        if (!Display.Available(output)) return;
+        var (code, log) = KickfieldProcess.Run(null, "bench", "--frames", "300");
+        output.WriteLine(log);
+        Assert.Equal(0, code);
+
+        var figures = log.Split('\n')
+            .Select(l => l.Trim().Split(": ", 2))
+            .Where(p => p.Length == 2 && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+        foreach (var name in new[] { "demo_frame_ratio", "demo_frame_ms", "empty_frame_ms", "headless_fps", "startup_ms" })
+            Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
+        var ratio = figures["demo_frame_ms"] / figures["empty_frame_ms"];
+        Assert.InRange(figures["demo_frame_ratio"], ratio * 0.99, ratio * 1.01);
+        // The platform's own loop (runtime, renderer, interface painter) must not feed the collector.
+        Assert.True(figures["bytes_per_frame"] < 8, $"windowed bytes per frame: {figures["bytes_per_frame"]}");
+        Assert.True(figures["headless_bytes_per_frame"] < 8, $"headless bytes per frame: {figures["headless_bytes_per_frame"]}");
+    }
+}
