@@ -4,6 +4,7 @@ using Kickfield.Desktop.Cli;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Desktop.Logging;
 using Kickfield.Game;
+using Kickfield.Game.tools;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
@@ -52,6 +53,7 @@ internal static class BenchmarkRunner
         {
             Raylib.SetTargetFPS(0);
             double startupMs;
+            string scenario;
             FrameStats windowed, empty;
             using (var runtime = NewRuntime(scenes, loggers))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
@@ -59,6 +61,7 @@ internal static class BenchmarkRunner
                 runtime.LoadSceneNow(options.Scene);
                 host.Frame(GameFrame);
                 startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                scenario = BenchScenarios.Start(runtime);
                 (windowed, empty) = MeasureSideBySide(options.Frames, () => host.Frame(GameFrame), static () =>
                 {
                     Raylib.BeginDrawing();
@@ -71,6 +74,8 @@ internal static class BenchmarkRunner
             using (var runtime = NewRuntime(scenes, loggers))
             {
                 runtime.LoadSceneNow(options.Scene);
+                runtime.RunFrame(GameFrame);
+                BenchScenarios.Start(runtime);
                 var raw = new RawInput { ScreenWidth = LaunchOptions.DefaultWidth, ScreenHeight = LaunchOptions.DefaultHeight, KeysDown = new HashSet<Key>() };
                 headless = Measure(Math.Max(options.Frames, 3000), () =>
                 {
@@ -88,6 +93,7 @@ internal static class BenchmarkRunner
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
             figures.Add(("startup_ms", F(startupMs, "F0")));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
+            figures.Add(("scenario", scenario));
         }
         finally
         {

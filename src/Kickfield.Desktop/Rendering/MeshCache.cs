@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kickfield.Platform.Drawing;
 using Raylib_cs;
 using PlatformMesh = Kickfield.Platform.Drawing.Mesh;
@@ -46,7 +47,7 @@ internal sealed unsafe class MeshCache : IDisposable
             MeshShape.Cone => new GpuMesh(Track(Raylib.GenMeshCone(0.5f, 1f, detail)), lower, true),
             MeshShape.Plane => new GpuMesh(Track(Raylib.GenMeshPlane(1f, 1f, 1, 1)), Matrix4x4.Identity, false),
             MeshShape.Capsule => new GpuMesh(Track(Upload(MeshData.Capsule(detail))), Matrix4x4.Identity, false),
-            _ => new GpuMesh(Track(Upload(MeshData.FromCustom(mesh))), Matrix4x4.Identity, false),
+            _ => new GpuMesh(Track(UploadCustom(mesh)), Matrix4x4.Identity, false),
         };
     }
 
@@ -56,31 +57,44 @@ internal sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
-    /// <summary>Copies the arrays into raylib-owned memory (freed by UnloadMesh) and uploads them.</summary>
-    public static RayMesh Upload(MeshData data)
+    /// <summary>Copies built triangles into raylib-owned memory (freed by UnloadMesh) and uploads them.</summary>
+    public static RayMesh Upload(MeshData data) =>
+        Upload(CollectionsMarshal.AsSpan(data.Positions), CollectionsMarshal.AsSpan(data.Normals), CollectionsMarshal.AsSpan(data.TexCoords),
+            data.HasColours ? CollectionsMarshal.AsSpan(data.Colours) : default, CollectionsMarshal.AsSpan(data.Indices));
+
+    /// <summary>
+    /// Uploads a custom mesh of the scene data straight from its arrays, with texture coordinates
+    /// projected from x and z. Meshes can appear mid-game (a distance board with a new number), so
+    /// this path allocates nothing managed.
+    /// </summary>
+    private static RayMesh UploadCustom(PlatformMesh mesh) =>
+        Upload(mesh.Vertices, mesh.Normals, default, mesh.VertexColours, mesh.Indices);
+
+    private static RayMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> texCoords,
+        ReadOnlySpan<Colour> colours, ReadOnlySpan<ushort> indices)
     {
-        var n = data.Positions.Count;
-        var mesh = new RayMesh { VertexCount = n, TriangleCount = data.Indices.Count / 3 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(data.Indices.Count, 1) * sizeof(ushort)));
+        var n = positions.Length;
+        var mesh = new RayMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(n, 1) * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(Math.Max(n, 1) * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(Math.Max(n, 1) * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(indices.Length, 1) * sizeof(ushort)));
         for (var i = 0; i < n; i++)
         {
-            var p = data.Positions[i];
-            var q = data.Normals[i];
-            var t = data.TexCoords[i];
+            var p = positions[i];
+            var q = normals[i];
+            var t = texCoords.IsEmpty ? new Vector2(p.X, p.Z) : texCoords[i];
             mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
             mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
             mesh.TexCoords[i * 2] = t.X; mesh.TexCoords[i * 2 + 1] = t.Y;
         }
-        for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
-        if (data.HasColours)
+        indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
+        if (!colours.IsEmpty)
         {
             mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
             for (var i = 0; i < n; i++)
             {
-                var c = ColourConvert.ToRay(data.Colours[i]);
+                var c = ColourConvert.ToRay(colours[i]);
                 mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
             }
         }

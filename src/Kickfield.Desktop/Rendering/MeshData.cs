@@ -94,17 +94,4 @@ internal sealed class MeshData
         }
         return data;
     }
-
-    /// <summary>A custom mesh of the scene data; texture coordinates are projected from x and z.</summary>
-    public static MeshData FromCustom(Mesh mesh)
-    {
-        var data = new MeshData { HasColours = mesh.VertexColours is not null };
-        for (var i = 0; i < mesh.Vertices.Length; i++)
-        {
-            var p = mesh.Vertices[i];
-            data.Add(p, mesh.Normals[i], new Vector2(p.X, p.Z), mesh.VertexColours?[i] ?? Colour.White);
-        }
-        data.Indices.AddRange(mesh.Indices);
-        return data;
-    }
 }
