@@ -27,8 +27,8 @@ public static class LevelScene
         public const float BallAngularDrag = 1.2f;
         public const float BallBounciness = 0.45f;
         public const float BallFriction = 0.6f;
-        public const int FirstPowerPrice = 150;
-        public const int FirstBouncePrice = 100;
+        public const int FirstPowerPrice = 400;
+        public const int FirstBouncePrice = 300;
         public const int PushStrength = 300;
         public const float AimSpeed = 70f;
     }
