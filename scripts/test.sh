@@ -10,6 +10,8 @@ status=0
 run() {
   if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x720x24" "$@"; fi
 }
+# The window tests skip themselves without a display; here one is always provided, so a skip would hide a fault.
+export KICKFIELD_REQUIRE_DISPLAY=1
 run dotnet test Kickfield.sln --nologo -c Release 2>&1 | tee "$log" || status=$?
 
 # The summary line of each test project reads "Failed!  - Failed: 1, Passed: 18, ..." or "Passed!  - ...".
