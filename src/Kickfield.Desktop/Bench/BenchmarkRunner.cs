@@ -60,7 +60,7 @@ internal static class BenchmarkRunner
             {
                 runtime.LoadSceneNow(options.Scene);
                 host.Frame(GameFrame);
-                startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                startupMs = StartupClock.Milliseconds;
                 scenario = BenchScenarios.Start(runtime);
                 (windowed, empty) = MeasureSideBySide(options.Frames, () => host.Frame(GameFrame), static () =>
                 {

@@ -26,6 +26,7 @@ internal static class AppLauncher
 
         using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
             sound: !options.Headless && !options.NoSound, options.Settings);
+        session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
         using var runtime = new GameRuntime(scenes, session.Services);
         try
         {

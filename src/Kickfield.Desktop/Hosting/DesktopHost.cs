@@ -61,10 +61,13 @@ internal sealed class DesktopHost : IDisposable
         }
         try
         {
+            session.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Raylib.SetTargetFPS(GameWindow.TargetFps());
             using var host = new DesktopHost(runtime, session.Folders, session.Log, options.ShowFrameTime);
+            session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
             runtime.LoadSceneNow(options.Scene);
+            session.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
             return host.Loop(options);
         }
         finally
@@ -89,7 +92,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (frames == 1)
             {
-                StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                StartupMs = StartupClock.Milliseconds;
                 _log.LogInformation("First frame drawn {Ms:F0} ms after start.", StartupMs);
             }
             // Tests watch the game from outside through this file, so it is kept fresh while running.

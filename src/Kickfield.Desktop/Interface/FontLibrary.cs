@@ -5,32 +5,43 @@ using Raylib_cs;
 namespace Kickfield.Desktop.Interface;
 
 /// <summary>
-/// The interface fonts: the system's sans-serif TTF (regular and bold, found through fontconfig),
-/// loaded large and filtered so that any size down to 20 px reads smoothly; raylib's own font if none.
+/// The interface fonts: the system's sans-serif TTF (bold for the interface, regular on demand, found
+/// through fontconfig), loaded large and filtered so that any size down to 20 px reads smoothly;
+/// raylib's own font if none. The regular face loads on first use: it costs start-up time, and only
+/// the frame-time readout uses it.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>Glyphs are rasterised at this size and scaled down when drawn.</summary>
     public const int LoadSize = 64;
 
-    private readonly bool _ownsRegular, _ownsBold, _boldIsRegular;
+    private readonly ILogger _log;
+    private readonly bool _ownsBold;
+    private Font? _regular;
+    private bool _ownsRegular;
 
     public FontLibrary(ILogger log)
     {
-        (Regular, _ownsRegular) = Load(FindFont("sans-serif", log), log);
-        (Bold, _ownsBold) = Load(FindFont("sans-serif:bold", log), log);
-        if (!_ownsBold && _ownsRegular)
+        _log = log;
+        (Bold, _ownsBold) = Load(FindFont("sans-serif:bold", log) ?? FindFont("sans-serif", log), log);
+    }
+
+    public Font Bold { get; }
+
+    public Font Regular
+    {
+        get
         {
-            Bold = Regular;
-            _boldIsRegular = true;
+            if (_regular is { } loaded) return loaded;
+            var (font, owns) = Load(FindFont("sans-serif", _log), _log);
+            _regular = font;
+            _ownsRegular = owns;
+            return font;
         }
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
-
     /// <summary>True when a TTF was found (not raylib's small bitmap font).</summary>
-    public bool HasSystemFont => _ownsRegular;
+    public bool HasSystemFont => _ownsBold;
 
     /// <summary>Printable ASCII plus the Latin-1 letters and the few symbols game texts use.</summary>
     internal static int[] Codepoints()
@@ -90,7 +101,7 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        if (_ownsBold && !_boldIsRegular) Raylib.UnloadFont(Bold);
-        if (_ownsRegular) Raylib.UnloadFont(Regular);
+        if (_ownsBold) Raylib.UnloadFont(Bold);
+        if (_ownsRegular && _regular is { } regular) Raylib.UnloadFont(regular);
     }
 }
