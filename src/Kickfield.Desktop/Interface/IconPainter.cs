@@ -92,7 +92,8 @@ internal static class IconPainter
                 Raylib.DrawRectangleV(g.P(0.18f, 0.48f), g.S(0.64f, 0.44f), c);
                 break;
             case SpriteIcon.Cart:
-                Raylib.DrawLineEx(g.P(0.04f, 0.16f), g.P(0.22f, 0.16f), side * 0.08f, c);
+                Raylib.DrawLineEx(g.P(0.04f, 0.16f), g.P(0.2f, 0.16f), side * 0.08f, c);
+                Raylib.DrawLineEx(g.P(0.17f, 0.14f), g.P(0.3f, 0.62f), side * 0.08f, c);
                 Tri(g.P(0.2f, 0.28f), g.P(0.92f, 0.28f), g.P(0.8f, 0.64f), c);
                 Tri(g.P(0.2f, 0.28f), g.P(0.8f, 0.64f), g.P(0.3f, 0.64f), c);
                 Raylib.DrawCircleV(g.P(0.34f, 0.82f), side * 0.09f, c);
