@@ -34,6 +34,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         _log = logger;
         try
         {
+            AlsaQuiet.Install();
             Raylib.InitAudioDevice();
             IsAvailable = Raylib.IsAudioDeviceReady();
         }

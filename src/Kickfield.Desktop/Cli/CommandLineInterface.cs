@@ -89,6 +89,24 @@ public static class CommandLineInterface
         Description = "Show the frame time in the corner of the window.",
     };
 
+    private static readonly Option<int> Autoplay = new("--autoplay")
+    {
+        Description = "With --headless: play N rounds of the kick scene as a simple player would, one line per round and a summary; exits non-zero on any fault.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<int> Seed = new("--seed")
+    {
+        Description = "Seed of --autoplay's choices (default 1), so that a run repeats exactly.",
+        HelpName = "S",
+        DefaultValueFactory = _ => 1,
+    };
+
+    private static readonly Option<bool> DevButtons = new("--dev-buttons")
+    {
+        Description = "Show the developer test buttons (daily reward reset, one day on, one hour on).",
+    };
+
     private static readonly Option<string?> WindowSize = new("--size")
     {
         Description = "Window size in pixels, e.g. 1280x720.",
@@ -142,7 +160,7 @@ public static class CommandLineInterface
         var root = new RootCommand("Kickfield: kick the ball as far as it goes.")
         {
             DataDir, SceneName, Headless, Frames, Verbose, Platform, Screenshot, StateFile, Fullscreen, Msaa, WindowSize, NoSound, Setting,
-            ShowFrameTime,
+            ShowFrameTime, Autoplay, Seed, DevButtons,
         };
         root.SetAction(parse =>
         {
@@ -185,7 +203,9 @@ public static class CommandLineInterface
             return $"--size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{sizeText}'.";
         if (o.ScreenshotPath is not null && o.Headless) return "--screenshot needs the window; it cannot be combined with --headless.";
         if (o.ScreenshotPath is not null && o.Frames <= 0) return "--screenshot needs --frames N (N ≥ 1): the picture is taken after frame N.";
-        if (o.Headless && o.Frames <= 0) return "--headless needs --frames N (N ≥ 1): there is no window to close.";
+        if (o.Autoplay < 0) return "--autoplay must be 0 or more.";
+        if (o.Autoplay > 0 && !o.Headless) return "--autoplay runs without a window: add --headless.";
+        if (o.Headless && o.Frames <= 0 && o.Autoplay == 0) return "--headless needs --frames N (N ≥ 1) or --autoplay N: there is no window to close.";
         foreach (var setting in o.Settings)
             if (!AppSettings.TryParseOverride(setting, out _, out _)) return $"--setting wants NAME=VALUE, not '{setting}'.";
         return null;
@@ -212,6 +232,9 @@ public static class CommandLineInterface
             ShowFrameTime = parse.GetValue(ShowFrameTime),
             Settings = parse.GetValue(Setting) ?? [],
             Msaa = parse.GetValue(Msaa),
+            Autoplay = parse.GetValue(Autoplay),
+            Seed = parse.GetValue(Seed),
+            DevButtons = parse.GetValue(DevButtons),
             Width = width,
             Height = height,
         };

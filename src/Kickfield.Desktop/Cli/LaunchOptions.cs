@@ -22,6 +22,12 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> Settings { get; init; } = [];
     /// <summary>Multisampling (4x) on; costs about 2 ms a frame on a software renderer.</summary>
     public bool Msaa { get; init; }
+    /// <summary>Rounds of the kick scene to play headless as a simple player would (0: none).</summary>
+    public int Autoplay { get; init; }
+    /// <summary>Seed of the autoplayer's choices, so that a run can be repeated.</summary>
+    public int Seed { get; init; } = 1;
+    /// <summary>Shows the developer test buttons (the daily reward panel's reset and time steps).</summary>
+    public bool DevButtons { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 

@@ -1,5 +1,6 @@
 using Kickfield.Desktop.Cli;
 using Kickfield.Game;
+using Kickfield.Game.tools;
 using Kickfield.Platform.Runtime;
 using Microsoft.Extensions.Logging;
 
@@ -25,8 +26,10 @@ internal static class AppLauncher
         }
 
         using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
-            sound: !options.Headless && !options.NoSound, options.Settings);
+            sound: !options.Headless && !options.NoSound, options.Settings, options.DevButtons);
         session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
+        if (options.Autoplay > 0)
+            return new Autoplay(session.Services, options.Seed, Console.Out).Run(options.Autoplay);
         using var runtime = new GameRuntime(scenes, session.Services);
         try
         {

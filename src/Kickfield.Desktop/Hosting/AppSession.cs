@@ -1,4 +1,5 @@
 using Kickfield.Desktop.Services;
+using Kickfield.Game;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
@@ -33,17 +34,19 @@ internal sealed class AppSession : IDisposable
     /// <summary>The store's file, or null when progress is kept in memory only.</summary>
     public string? PreferencesFile => (_preferences as PreferenceStore)?.FilePath;
 
-    public static AppSession Create(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides)
+    public static AppSession Create(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides, bool devButtons = false)
     {
         // raylib prints its start-up chatter on stdout; keep it to warnings unless asked.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var overrides = new List<string>(settingOverrides);
         if (!string.IsNullOrWhiteSpace(platform)) overrides.Add($"{DesktopPlatformServices.PlatformSetting}={platform}");
+        if (devButtons) overrides.Add($"{GameSettings.DevButtons}=1");
         var services = DesktopPlatformServices.Start(new DesktopServiceOptions
         {
             DataDir = dataDir,
             Verbose = verbose,
             NoSound = !sound,
+            SettingDefaults = GameSettings.Defaults,
             SettingOverrides = overrides,
         });
         return new AppSession(services, OpenPreferences(services));
