@@ -55,11 +55,13 @@ public static class FieldStretch
         foreach (var side in new[] { -1f, 1f })
             Shapes.Part(root, side < 0 ? "LineRight" : "LineLeft", Meshes.Box, chalk, new Vector3(side * (HalfWidth - 1.5f), Lift + 0.03f, midZ), new Vector3(0.6f, 0.05f, Length));
 
-        Walls(root, startZ, midZ);
+        var chunks = new Chunks(startZ);
+        Walls(root, chunks, startZ, midZ);
         Outfield(root, midZ);
-        Markers(root, chalk, startZ);
+        Markers(root, chunks, startZ);
         Stands(root, midZ);
-        Trees(root, startZ);
+        Trees(chunks, startZ);
+        chunks.Finish(root);
         Goals(root);
 
         // Tall and wide: even the highest kick passes through it on its way down the field.
@@ -71,18 +73,17 @@ public static class FieldStretch
         return root;
     }
 
-    /// <summary>Advertising boards along both sides; touching one ends the flight.</summary>
-    private static void Walls(SceneObject root, float startZ, float midZ)
+    /// <summary>Advertising boards along both sides, with a tall safety net: a kick that leaves the field sideways ends there.</summary>
+    private static void Walls(SceneObject root, Chunks chunks, float startZ, float midZ)
     {
         var net = new Material("SafetyNet", new Colour(1f, 1f, 1f, 0.22f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.7f), new Colour(1f, 1f, 1f, 0.05f), 8))
         {
             TextureRepeat = new Vector2(Length / 4f, VisibleNetHeight / 4f),
         };
-        var post = new Material("NetPost", new Colour(0.85f, 0.87f, 0.9f));
+        var post = new Colour(0.85f, 0.87f, 0.9f);
         var colours = new[] { Palette.Accent, new Colour(0.95f, 0.30f, 0.30f), Palette.Gold, new Colour(0.20f, 0.20f, 0.26f) };
         foreach (var side in new[] { -1f, 1f })
         {
-            // The boards carry a tall safety net: a kick that leaves the field sideways ends there.
             // Thick enough that a ball crossing it at full speed cannot pass between two steps.
             var wall = root.CreateChild(side < 0 ? "WallRight" : "WallLeft", new Vector3(side * (HalfWidth + 1f + WallThickness / 2f), Lift + NetHeight / 2f, midZ));
             wall.Tag = Tags.GameOver;
@@ -91,11 +92,11 @@ public static class FieldStretch
             // What shows of the net is its lower part; the barrier above it is the stadium's roof line, unseen.
             Shapes.Part(root, "Net", Meshes.Box, net, new Vector3(side * (HalfWidth + 1.5f), Lift + VisibleNetHeight / 2f, midZ), new Vector3(0.1f, VisibleNetHeight, Length));
             for (var z = startZ; z < startZ + Length; z += 120f)
-                Shapes.Part(root, "NetPost", Meshes.Cylinder, post, new Vector3(side * (HalfWidth + 1.6f), Lift + VisibleNetHeight / 2f, z), new Vector3(0.5f, VisibleNetHeight, 0.5f), drawDistance: 1200f);
+                chunks.At(z).AddCylinder(new Vector3(side * (HalfWidth + 1.6f), 0f, 0f) + chunks.Local(z), 0.25f, VisibleNetHeight, post, 6);
             for (var i = 0; i < Length / 60f; i++)
             {
-                var m = new Material("Board", colours[i % colours.Length]);
-                Shapes.Part(root, "Board", Meshes.Box, m, new Vector3(side * (HalfWidth + 1f), Lift + 1.6f, startZ + 30f + i * 60f), new Vector3(1f, 3.2f, 58f), drawDistance: 900f);
+                var z = startZ + 30f + i * 60f;
+                chunks.At(z).AddBox(new Vector3(side * (HalfWidth + 1f), 1.6f, 0f) + chunks.Local(z), new Vector3(1f, 3.2f, 58f), colours[i % colours.Length]);
             }
         }
     }
@@ -115,22 +116,25 @@ public static class FieldStretch
         floor.Add<BoxCollider>().Size = new Vector3(40000f, 40f, Length);
     }
 
-    /// <summary>A chalk line across the field and a numbered board every 100 units.</summary>
-    private static void Markers(SceneObject root, Material chalk, float startZ)
+    /// <summary>A chalk line across the field and a numbered board on each side every 100 units.</summary>
+    private static void Markers(SceneObject root, Chunks chunks, float startZ)
     {
         var boards = root.Add<DistanceBoards>();
-        var boardMaterial = new Material("BoardFace", new Colour(0.98f, 0.98f, 0.94f));
-        var postMaterial = new Material("Post", new Colour(0.30f, 0.30f, 0.34f));
         var digits = new Material("Digits", Colour.White);
+        var face = new Colour(0.98f, 0.98f, 0.94f);
+        var post = new Colour(0.30f, 0.30f, 0.34f);
         for (var d = 100f; d < startZ + Length; d += 100f)
         {
-            Shapes.Part(root, "DistanceLine", Meshes.Box, chalk, new Vector3(0f, Lift + 0.03f, d), new Vector3(HalfWidth * 2f - 3f, 0.05f, 0.5f), drawDistance: 1200f);
+            var local = chunks.Local(d);
+            var chunk = chunks.At(d);
+            chunk.AddBox(local + new Vector3(0f, 0.03f, 0f), new Vector3(HalfWidth * 2f - 3f, 0.05f, 0.5f), Palette.Chalk);
             foreach (var side in new[] { -1f, 1f })
             {
-                var board = root.CreateChild("DistanceBoard", new Vector3(side * (HalfWidth - 12f), Lift, d));
-                Shapes.Part(board, "Post", Meshes.Box, postMaterial, new Vector3(0f, 3f, 0.4f), new Vector3(0.6f, 6f, 0.6f), drawDistance: 1500f);
-                Shapes.Part(board, "Face", Meshes.Box, boardMaterial, new Vector3(0f, 9f, 0.3f), new Vector3(18f, 7.5f, 0.4f), drawDistance: 1500f);
-                var number = Shapes.Part(board, "Number", Meshes.Box, digits, new Vector3(0f, 9f, -0.1f), new Vector3(5f, 5.6f, 1.5f), drawDistance: 1500f);
+                var x = side * (HalfWidth - 12f);
+                chunk.AddBox(local + new Vector3(x, 3f, 0.4f), new Vector3(0.6f, 6f, 0.6f), post);
+                chunk.AddBox(local + new Vector3(x, 9f, 0.3f), new Vector3(18f, 7.5f, 0.4f), face);
+                // The number is an object of its own: each copy of the stretch writes its own distances on it.
+                var number = Shapes.Part(root, "DistanceNumber", Meshes.Box, digits, new Vector3(x, Lift + 9f, d - 0.1f), new Vector3(5f, 5.6f, 1.5f), drawDistance: 1500f);
                 boards.Faces.Add(number.Get<MeshRenderer>()!);
             }
         }
@@ -153,10 +157,10 @@ public static class FieldStretch
         }
     }
 
-    private static void Trees(SceneObject root, float startZ)
+    private static void Trees(Chunks chunks, float startZ)
     {
-        var trunk = new Material("Trunk", new Colour(0.42f, 0.28f, 0.16f));
-        var leaves = new[] { new Material("Leaves", new Colour(0.18f, 0.48f, 0.20f)), new Material("Leaves2", new Colour(0.24f, 0.56f, 0.22f)) };
+        var trunk = new Colour(0.42f, 0.28f, 0.16f);
+        var leaves = new[] { new Colour(0.18f, 0.48f, 0.20f), new Colour(0.24f, 0.56f, 0.22f) };
         var i = 0;
         for (var z = startZ + 20f; z < startZ + Length; z += 45f, i++)
         {
@@ -164,8 +168,46 @@ public static class FieldStretch
             {
                 var x = side * (HalfWidth + 40f + (i % 3) * 6f);
                 var h = 10f + (i * 7 % 5);
-                Shapes.Part(root, "Trunk", Meshes.Cylinder, trunk, new Vector3(x, Lift + h * 0.25f, z), new Vector3(1.4f, h * 0.5f, 1.4f), drawDistance: 1100f);
-                Shapes.Part(root, "Crown", Meshes.Cone, leaves[i % 2], new Vector3(x, Lift + h * 0.5f + h * 0.4f, z), new Vector3(8f, h * 0.9f, 8f), drawDistance: 1100f);
+                var at = chunks.Local(z) + new Vector3(x, 0f, 0f);
+                var chunk = chunks.At(z);
+                chunk.AddCylinder(at, 0.7f, h * 0.5f, trunk, 6);
+                chunk.AddCone(at + new Vector3(0f, h * 0.45f, 0f), 4f, h * 0.9f, leaves[i % 2], 8);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The stretch's small scenery, merged into one mesh per piece of field: a handful of objects to
+    /// clone and draw instead of a thousand.
+    /// </summary>
+    private sealed class Chunks(float startZ)
+    {
+        public const float Span = 569f;
+        private readonly Dictionary<int, MeshBuilder> _builders = new();
+
+        private int Index(float z) => Math.Clamp((int)MathF.Floor((z - startZ) / Span), 0, (int)(Length / Span));
+        private float Centre(int index) => startZ + (index + 0.5f) * Span;
+
+        public MeshBuilder At(float z)
+        {
+            var i = Index(z);
+            if (!_builders.TryGetValue(i, out var b)) _builders[i] = b = new MeshBuilder();
+            return b;
+        }
+
+        /// <summary>Where a point at stretch distance z and ground height lies in its chunk's own frame.</summary>
+        public Vector3 Local(float z) => new(0f, 0f, z - Centre(Index(z)));
+
+        public void Finish(SceneObject root)
+        {
+            var material = new Material("Scenery", Colour.White);
+            foreach (var (i, builder) in _builders)
+            {
+                var chunk = root.CreateChild("Scenery", new Vector3(0f, Lift, Centre(i)));
+                var r = chunk.Add<MeshRenderer>();
+                r.Mesh = builder.Build("Scenery " + i);
+                r.Material = material;
+                r.DrawDistance = 1400f + Span / 2f;
             }
         }
     }
