@@ -119,6 +119,8 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         if (!IsFinite(force)) { Warn($"AddForce({force}) is not finite; ignored."); return; }
+        // A zero push changes nothing, so it does not wake a sleeping body either.
+        if (force == Vector3.Zero) return;
         switch (kind)
         {
             case ForceKind.Force: PendingForce += force; break;

@@ -95,6 +95,26 @@ public class KickTests
     }
 
     [Fact]
+    public void An_asleep_ball_meets_both_end_conditions_and_ends_its_flight_twice_a_step()
+    {
+        using var level = new LevelFixture(s =>
+        {
+            s.SetFloat(PrefKeys.StartForce, 1f);
+            s.SetFloat(PrefKeys.Force, 0f);
+        }, frameTime: 0.02f);
+        level.Host.Advance(1.5f);
+        Assert.True(level.Controller.rig.IsAsleep);
+        level.Controller.ply();
+        level.Host.Advance(0.60f); // the flight ends at once; the ball stops spinning and settles again
+        Assert.True(level.Shown("TotalDistance"));
+        level.Host.Advance(1.2f);
+        Assert.True(level.Controller.rig.IsAsleep);
+        var before = level.Runtime.Sequences.Count;
+        level.Host.RunFrames(5); // five steps, each starting two more round-over sequences
+        Assert.Equal(before + 10, level.Runtime.Sequences.Count);
+    }
+
+    [Fact]
     public void Touching_a_GameOver_body_stops_counting_without_showing_the_total()
     {
         using var level = new LevelFixture();

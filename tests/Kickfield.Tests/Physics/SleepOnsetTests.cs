@@ -43,3 +43,21 @@ public class SleepOnsetTests
         Assert.True(ball.Velocity.Length() > 50f, $"speed {ball.Velocity.Length()} with the force {offset} steps from sleep onset");
     }
 }
+
+public class ZeroPushTests
+{
+    [Fact]
+    public void A_zero_force_leaves_a_sleeping_body_asleep()
+    {
+        using var host = PhysicsFixture.Host(ctx =>
+        {
+            PhysicsFixture.Ground(ctx);
+            PhysicsFixture.Ball(ctx, new Vector3(0f, 0.5f, 0f));
+        });
+        var ball = host.Body("ball");
+        Assert.True(host.RunUntil(() => ball.IsAsleep, 5f));
+        ball.AddForce(Vector3.Zero);
+        host.RunFrames(3);
+        Assert.True(ball.IsAsleep);
+    }
+}
