@@ -24,9 +24,11 @@ public static class FieldStretch
     private const float WallThickness = 40f;
     private const float VisibleNetHeight = 36f;
     /// <summary>Goals stand at these distances from the stretch's origin (the first round's goal is reachable).</summary>
-    public static readonly float[] GoalSpots = [780f, 1650f, 2600f, 3700f, 4900f];
+    public static readonly float[] GoalSpots = [560f, 1180f, 1900f, 2700f, 3600f, 4600f];
     /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
     public const float NextZoneAt = 1800f;
+    private const float GoalWidth = 60f;
+    private const float GoalHeight = 14f;
 
     public static SceneObject Build(SceneBuildContext ctx)
     {
@@ -215,19 +217,25 @@ public static class FieldStretch
     /// <summary>Goal frames across the field; touching the goal pays twice the score.</summary>
     private static void Goals(SceneObject root)
     {
+        // Wide and tall: a ball rolling or bouncing low along a well-aimed line meets it.
+        const float width = GoalWidth, height = GoalHeight, half = width / 2f;
         var frame = new Material("GoalFrame", new Colour(0.97f, 0.97f, 0.97f));
-        var net = new Material("Net", new Colour(0.92f, 0.94f, 0.98f, 0.55f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.85f), new Colour(1f, 1f, 1f, 0.15f), 24));
+        var net = new Material("Net", new Colour(0.92f, 0.94f, 0.98f, 0.55f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.85f), new Colour(1f, 1f, 1f, 0.15f), 24))
+        {
+            TextureRepeat = new Vector2(width / 8f, height / 8f),
+        };
         foreach (var z in GoalSpots)
         {
             var goal = root.CreateChild("Goal", new Vector3(0f, Lift, z));
             goal.Tag = Tags.Goal;
             var box = goal.Add<BoxCollider>();
-            box.Center = new Vector3(0f, 4f, 1.5f);
-            box.Size = new Vector3(22f, 8f, 3f);
+            box.Center = new Vector3(0f, height / 2f, 1.5f);
+            box.Size = new Vector3(width, height, 3f);
             foreach (var side in new[] { -1f, 1f })
-                Shapes.Part(goal, "Post", Meshes.Cylinder, frame, new Vector3(side * 11f, 4f, 0f), new Vector3(0.6f, 8f, 0.6f), drawDistance: 2000f);
-            Shapes.Part(goal, "Crossbar", Meshes.Cylinder, frame, new Vector3(0f, 8f, 0f), new Vector3(0.6f, 22.6f, 0.6f), new Vector3(0f, 0f, 90f), drawDistance: 2000f);
-            Shapes.Part(goal, "Net", Meshes.Box, net, new Vector3(0f, 4f, 3f), new Vector3(22f, 8f, 0.2f), drawDistance: 2000f);
+                Shapes.Part(goal, "Post", Meshes.Cylinder, frame, new Vector3(side * half, height / 2f, 0f), new Vector3(0.8f, height, 0.8f), drawDistance: 2000f);
+            Shapes.Part(goal, "Crossbar", Meshes.Cylinder, frame, new Vector3(0f, height, 0f), new Vector3(0.8f, width + 0.8f, 0.8f), new Vector3(0f, 0f, 90f), drawDistance: 2000f);
+            Shapes.Part(goal, "Net", Meshes.Box, net, new Vector3(0f, height / 2f, 3f), new Vector3(width, height, 0.2f), drawDistance: 2000f);
         }
     }
+
 }
