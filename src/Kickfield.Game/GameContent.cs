@@ -1,3 +1,4 @@
+using Kickfield.Game.menus;
 using Kickfield.Game.scenes;
 using Kickfield.Platform.Scenes;
 
@@ -6,9 +7,9 @@ namespace Kickfield.Game;
 /// <summary>The game's scene list and first scene, as the hosts start them.</summary>
 public static class GameContent
 {
-    public static string FirstScene => DemoScene.Name;
+    /// <summary>A run starts in the main menu, as the game on the phone does.</summary>
+    public static string FirstScene => SceneNames.MainMenu;
 
-    /// <summary>The game's scenes in build order, then the demo scene (it takes the next build index).</summary>
-    public static SceneList CreateSceneList() => SceneTable.Create()
-        .Add(DemoScene.Name, DemoScene.Build);
+    /// <summary>The game's scenes in build order, and nothing else.</summary>
+    public static SceneList CreateSceneList() => SceneTable.Create();
 }

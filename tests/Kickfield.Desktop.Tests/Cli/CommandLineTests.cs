@@ -1,5 +1,5 @@
 using Kickfield.Desktop.Cli;
-using Kickfield.Game;
+using Kickfield.Desktop.Tests.Window;
 using Xunit;
 
 namespace Kickfield.Desktop.Tests.Cli;
@@ -41,7 +41,7 @@ public class CommandLineTests
         var (code, o, _, _) = Parse();
         Assert.Equal(42, code);
         Assert.NotNull(o);
-        Assert.Equal(GameContent.FirstScene, o.Scene);
+        Assert.Equal("MainMenu", o.Scene);
         Assert.False(o.Headless);
         Assert.Equal(0, o.Frames);
         Assert.Equal((1280, 720), (o.Width, o.Height));
@@ -66,6 +66,32 @@ public class CommandLineTests
         Assert.Null(b);
         Assert.Contains(expected, errors, StringComparison.Ordinal);
         Assert.Contains("--help", errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A scene name the game does not list (the old demo, a misspelling, the wrong case) is refused by the
+    /// executable before any window or file is opened, with the names it knows.
+    /// </summary>
+    [Theory]
+    [InlineData("--scene Demo", "there is no scene 'Demo'. Known scenes: MainMenu, Level")]
+    [InlineData("--scene mainmenu --headless --frames 5", "there is no scene 'mainmenu'")]
+    [InlineData("--scene Demo --headless --autoplay 1", "there is no scene 'Demo'")]
+    [InlineData("bench --scene Demo", "there is no scene 'Demo'")]
+    public void The_executable_refuses_an_unknown_scene_with_a_message(string args, string expected)
+    {
+        var dir = KickfieldProcess.NewDataDir();
+        try
+        {
+            var (code, log) = KickfieldProcess.Run(dir, args.Split(' '));
+            Assert.True(code == 1, $"exit code {code}\n{log}");
+            Assert.Contains(expected, log, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled exception", log, StringComparison.Ordinal);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Kickfield.Game;
-using Kickfield.Game.scenes;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Input;
@@ -9,12 +7,12 @@ using Xunit;
 
 namespace Kickfield.Desktop.Tests.Demo;
 
-/// <summary>The demo scene's wiring, driven headless through the real scene data.</summary>
+/// <summary>The demo fixture's wiring, driven headless: physics, a button into label and store, a slider, the back key.</summary>
 public class DemoSceneTests
 {
     private static HeadlessHost Start()
     {
-        var host = new HeadlessHost(GameContent.CreateSceneList());
+        var host = new HeadlessHost(DemoScene.CreateSceneList());
         host.Runtime.RethrowFaults = true;
         host.LoadScene(DemoScene.Name);
         return host;

@@ -8,7 +8,7 @@ namespace Kickfield.Desktop.Tests.Window;
 public class BenchTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Bench_prints_every_figure_and_the_demo_frame_allocates_nothing()
+    public void Bench_measures_the_main_menu_by_default_prints_every_figure_and_its_frame_allocates_nothing()
     {
         if (!Display.Available(output)) return;
         var (code, log) = KickfieldProcess.Run(null, "bench", "--frames", "300");
@@ -19,11 +19,12 @@ public class BenchTests(ITestOutputHelper output)
             .Select(l => l.Trim().Split(": ", 2))
             .Where(p => p.Length == 2 && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
             .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
-        foreach (var name in new[] { "demo_frame_ratio", "demo_frame_ms", "empty_frame_ms", "headless_fps", "startup_ms" })
+        foreach (var name in new[] { "mainmenu_frame_ratio", "mainmenu_frame_ms", "mainmenu_frame_p90_ms", "empty_frame_ms", "headless_fps", "startup_ms" })
             Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
-        var ratio = figures["demo_frame_ms"] / figures["empty_frame_ms"];
-        Assert.InRange(figures["demo_frame_ratio"], ratio * 0.99, ratio * 1.01);
-        // The platform's own loop (runtime, renderer, interface painter) must not feed the collector.
+        var ratio = figures["mainmenu_frame_ms"] / figures["empty_frame_ms"];
+        Assert.InRange(figures["mainmenu_frame_ratio"], ratio * 0.99, ratio * 1.01);
+        // The menu at rest runs the platform's loop (runtime, renderer, interface painter) and the menu's
+        // per-frame code (coin label, music volume): none of it may feed the collector.
         Assert.True(figures["bytes_per_frame"] < 8, $"windowed bytes per frame: {figures["bytes_per_frame"]}");
         Assert.True(figures["headless_bytes_per_frame"] < 8, $"headless bytes per frame: {figures["headless_bytes_per_frame"]}");
     }

@@ -98,18 +98,32 @@ internal sealed class KickfieldProcess : IDisposable
         }
     }
 
-    /// <summary>Waits until the state file holds the line; false after the timeout.</summary>
-    public bool WaitForState(string path, string line, TimeSpan timeout)
+    /// <summary>The screen rectangle of a button named in a state file's text, or null when it is not shown.</summary>
+    public static (int X, int Y, int Width, int Height)? ButtonRect(string state, string name)
+    {
+        var line = state.Split('\n').FirstOrDefault(l => l.StartsWith("button " + name + ": ", StringComparison.Ordinal));
+        if (line is null) return null;
+        var n = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim().Split(' ')
+            .Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (n[0], n[1], n[2], n[3]);
+    }
+
+    /// <summary>Waits until the state file's text meets the condition; false after the timeout or when the game ended.</summary>
+    public bool WaitForState(string path, Func<string, bool> condition, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (ReadState(path).Contains(line, StringComparison.Ordinal)) return true;
+            if (condition(ReadState(path))) return true;
             if (HasExited) return false;
             Thread.Sleep(50);
         }
         return false;
     }
+
+    /// <summary>Waits until the state file holds the line; false after the timeout.</summary>
+    public bool WaitForState(string path, string line, TimeSpan timeout) =>
+        WaitForState(path, s => s.Contains(line, StringComparison.Ordinal), timeout);
 
     /// <summary>Asks the game to quit as a session manager would.</summary>
     public void Terminate()

@@ -37,6 +37,21 @@ internal sealed class PngImage
         return n;
     }
 
+    /// <summary>How many pixels in the rectangle satisfy the test, and their mean column (NaN when none do).</summary>
+    public (int Count, double MeanX) Spread(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var n = 0;
+        long sum = 0;
+        for (var y = Math.Max(y0, 0); y < Math.Min(y1, Height); y++)
+            for (var x = Math.Max(x0, 0); x < Math.Min(x1, Width); x++)
+                if (test(this[x, y]))
+                {
+                    n++;
+                    sum += x;
+                }
+        return (n, n == 0 ? double.NaN : sum / (double)n);
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

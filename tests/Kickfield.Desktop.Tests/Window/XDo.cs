@@ -53,10 +53,12 @@ internal static class XDo
         Run("mouseup", "1");
     }
 
-    public static void Tap(string key)
+    public static void Tap(string key) => Hold(key, TimeSpan.FromMilliseconds(120));
+
+    public static void Hold(string key, TimeSpan time)
     {
         Run("keydown", key);
-        Thread.Sleep(120);
+        Thread.Sleep(time);
         Run("keyup", key);
     }
 }

@@ -6,16 +6,20 @@ using Kickfield.Platform.Physics;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Game.scenes;
+namespace Kickfield.Desktop.Tests.Demo;
 
 /// <summary>
-/// A small scene that exercises every piece of the platform in the window: a lit, textured ground,
-/// a ball that drops, bounces, rolls and falls asleep, a spinning box, a looping tune with a volume
-/// slider, a button that counts its presses, the back key, every interface glyph, a camera and a sun.
+/// A test fixture, no part of the game: a small scene that exercises every piece of the platform with a
+/// lit, textured ground, a ball that drops, bounces, rolls and falls asleep, a spinning box, a looping tune
+/// with a volume slider, a button that counts its presses, the back key, every interface glyph, a camera
+/// and a sun.
 /// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
+
+    /// <summary>A scene list holding the demo alone, for a host of its own.</summary>
+    public static SceneList CreateSceneList() => new SceneList().Add(Name, Build);
 
     public static readonly Colour GrassLight = Colour.FromBytes(104, 178, 72);
     public static readonly Colour GrassDark = Colour.FromBytes(84, 156, 58);
