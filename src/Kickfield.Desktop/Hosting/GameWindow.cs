@@ -15,7 +15,7 @@ internal static class GameWindow
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
+        OpenInCaptureFolder(width, height);
         if (!Raylib.IsWindowReady()) return false;
         // Escape is the game's back key; only the close button (or a signal) ends the app.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -30,5 +30,48 @@ internal static class GameWindow
         return rate is >= 30 and <= 500 ? rate : 60;
     }
 
-    public static void Close() => Raylib.CloseWindow();
+    public static void Close()
+    {
+        Raylib.CloseWindow();
+        try
+        {
+            if (Directory.Exists(CaptureFolder)) Directory.Delete(CaptureFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    /// <summary>
+    /// raylib saves its own F12 capture (screenshotNNN.png) into the folder that was current when the window
+    /// opened, whatever folder the player started the game from. The game saves F12 screenshots itself, in
+    /// the state folder, so raylib's copy is sent to a private temporary folder, removed at exit.
+    /// </summary>
+    private static void OpenInCaptureFolder(int width, int height)
+    {
+        var previous = Environment.CurrentDirectory;
+        var moved = false;
+        try
+        {
+            Directory.CreateDirectory(CaptureFolder);
+            Environment.CurrentDirectory = CaptureFolder;
+            moved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the current folder; only raylib's duplicate capture would land there.
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            if (moved) Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private static string CaptureFolder { get; } =
+        Path.Combine(Path.GetTempPath(), "kickfield-captures-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
