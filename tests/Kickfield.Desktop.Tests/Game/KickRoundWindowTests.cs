@@ -24,13 +24,13 @@ public class KickRoundWindowTests(ITestOutputHelper output)
         Assert.Contains("label CoinTotal: 0", KickfieldProcess.ReadState(state), StringComparison.Ordinal);
         var window = XDo.WaitForWindow("Kickfield", TimeSpan.FromSeconds(10));
 
-        Click(window, state, "Play");
+        XDo.ClickButton(window, state, "Play");
         Assert.True(game.WaitForState(state, "button Collect: ", TimeSpan.FromSeconds(90)),
             "the round-over panel comes after the flight\n" + KickfieldProcess.ReadState(state));
-        Click(window, state, "Collect");
+        XDo.ClickButton(window, state, "Collect");
 
         // The coins land 1.5 s after collecting, and the round restarts 0.8 s later with the new total.
-        Assert.True(WaitFor(game, state, s => Coins(s) > 0 && s.Contains("button Play: ", StringComparison.Ordinal), TimeSpan.FromSeconds(20)),
+        Assert.True(game.WaitForState(state, s => Coins(s) > 0 && s.Contains("button Play: ", StringComparison.Ordinal), TimeSpan.FromSeconds(20)),
             "the next round starts with the coins collected\n" + KickfieldProcess.ReadState(state));
         var coins = Coins(KickfieldProcess.ReadState(state));
 
@@ -41,12 +41,6 @@ public class KickRoundWindowTests(ITestOutputHelper output)
         Assert.Equal(coins, prefs.RootElement.GetProperty("entries").GetProperty("Totallscore").GetProperty("int").GetInt32());
     }
 
-    private static void Click(string window, string state, string button)
-    {
-        var line = KickfieldProcess.ReadState(state).Split('\n').First(l => l.StartsWith("button " + button + ": ", StringComparison.Ordinal));
-        var n = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim().Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        XDo.Click(window, n[0] + n[2] / 2, n[1] + n[3] / 2);
-    }
 
     private static int Coins(string state)
     {
@@ -54,15 +48,4 @@ public class KickRoundWindowTests(ITestOutputHelper output)
         return line is not null && int.TryParse(line["label CoinTotal: ".Length..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : -1;
     }
 
-    private static bool WaitFor(KickfieldProcess game, string state, Func<string, bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition(KickfieldProcess.ReadState(state))) return true;
-            if (game.HasExited) return false;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kickfield.Desktop.Tests.Window;
 using Kickfield.Platform.Storage;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -33,20 +32,20 @@ public class ShopToKickWindowTests(ITestOutputHelper output)
             Thread.Sleep(500);
             if (KickfieldProcess.ReadState(state).Contains("button ok: ", StringComparison.Ordinal))
             {
-                Click(window, state, "ok"); // the welcome panel of a new player
-                Assert.True(WaitUntil(game, state, s => !s.Contains("button ok: ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)), KickfieldProcess.ReadState(state));
+                XDo.ClickButton(window, state, "ok"); // the welcome panel of a new player
+                Assert.True(game.WaitForState(state, s => !s.Contains("button ok: ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)), KickfieldProcess.ReadState(state));
             }
 
-            Click(window, state, "Selection");
+            XDo.ClickButton(window, state, "Selection");
             Assert.True(game.WaitForState(state, "scene: CharacterSelection", TimeSpan.FromSeconds(15)), KickfieldProcess.ReadState(state));
             Assert.True(game.WaitForState(state, "button Next: ", TimeSpan.FromSeconds(10)), KickfieldProcess.ReadState(state));
-            Click(window, state, "Next"); // the first step only sets the carousel's position at item 1
+            XDo.ClickButton(window, state, "Next"); // the first step only sets the carousel's position at item 1
             Thread.Sleep(400);
-            Click(window, state, "Next");
+            XDo.ClickButton(window, state, "Next");
             Assert.True(game.WaitForState(state, "button Buybtn1: ", TimeSpan.FromSeconds(10)), "item 2 is for sale\n" + KickfieldProcess.ReadState(state));
-            Click(window, state, "Buybtn1");
+            XDo.ClickButton(window, state, "Buybtn1");
             Assert.True(game.WaitForState(state, "button Playbtn1: ", TimeSpan.FromSeconds(10)), "item 2 is owned\n" + KickfieldProcess.ReadState(state));
-            Click(window, state, "Playbtn1");
+            XDo.ClickButton(window, state, "Playbtn1");
             Assert.True(game.WaitForState(state, "scene: Level", TimeSpan.FromSeconds(20)), KickfieldProcess.ReadState(state));
             Assert.True(game.WaitForState(state, "button Play: ", TimeSpan.FromSeconds(10)), KickfieldProcess.ReadState(state));
 
@@ -75,22 +74,5 @@ public class ShopToKickWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static bool WaitUntil(KickfieldProcess game, string state, Func<string, bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition(KickfieldProcess.ReadState(state))) return true;
-            if (game.HasExited) return false;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
 
-    private static void Click(string window, string state, string button)
-    {
-        var line = KickfieldProcess.ReadState(state).Split('\n').First(l => l.StartsWith("button " + button + ": ", StringComparison.Ordinal));
-        var n = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim().Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        XDo.Click(window, n[0] + n[2] / 2, n[1] + n[3] / 2);
-    }
 }

@@ -53,6 +53,14 @@ internal static class XDo
         Run("mouseup", "1");
     }
 
+    /// <summary>Clicks the centre of a button, found by name in the game's state file.</summary>
+    public static void ClickButton(string window, string statePath, string button)
+    {
+        var rect = KickfieldProcess.ButtonRect(KickfieldProcess.ReadState(statePath), button)
+            ?? throw new InvalidOperationException($"No button '{button}' is shown:\n{KickfieldProcess.ReadState(statePath)}");
+        Click(window, rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+    }
+
     public static void Tap(string key) => Hold(key, TimeSpan.FromMilliseconds(120));
 
     public static void Hold(string key, TimeSpan time)
