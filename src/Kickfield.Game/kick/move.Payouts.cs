@@ -52,8 +52,10 @@ public sealed partial class move
     public void Doublescore()
     {
         // The ad mediation's rewarded-video request goes here once the ad networks exist;
-        // RewardPlayer.GiveReward is what a watched video calls.
+        // RewardPlayer.GiveReward is what a watched video calls. Until then no network can have a video
+        // ready, and the player is told so, as the mediation tells them when none is.
         Log.LogInformation("Double score asked for: no rewarded video network is connected yet.");
+        Runtime.Ui.ShowToast("No video Ad available at the moment.", 2f);
     }
 
     /// <summary>Run by the per-frame logic in the first frame after the reward hand-off lowered the flag.</summary>

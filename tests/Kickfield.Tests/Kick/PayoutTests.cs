@@ -96,6 +96,19 @@ public class PayoutTests
     }
 
     [Fact]
+    public void Asking_for_the_double_score_without_a_video_network_says_so_and_pays_nothing()
+    {
+        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10));
+        level.Controller.rig.Velocity = Vector3.Zero;
+        level.Host.Advance(2.2f);
+        Assert.True(level.Host.PressButton("Double"));
+        level.Host.RunFrames(2);
+        Assert.Equal("No video Ad available at the moment.", level.Runtime.Ui.CurrentToast?.Text);
+        Assert.Equal(10, level.Store.GetInt(PrefKeys.Totallscore));
+        Assert.True(level.Shown("RoundOver"));
+    }
+
+    [Fact]
     public void A_double_payout_without_a_score_adds_nothing_and_still_restarts()
     {
         using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10));
