@@ -27,27 +27,34 @@ public sealed partial class move
     /// <summary>Power booster: the kick force rises by 800 for good; the price by 200.</summary>
     public void Power()
     {
-        var c = Store.GetInt(PrefKeys.Totallscore);
-        var p = Store.GetInt(PrefKeys.PowerAmount);
-        Store.SetInt(PrefKeys.Totallscore, c - p);
-        Store.SetInt(PrefKeys.PowerAmount, p + 200);
+        // One batch: coins spent, price raised and force raised reach the file together.
+        Store.Update(store =>
+        {
+            var c = store.GetInt(PrefKeys.Totallscore);
+            var p = store.GetInt(PrefKeys.PowerAmount);
+            store.SetInt(PrefKeys.Totallscore, c - p);
+            store.SetInt(PrefKeys.PowerAmount, p + 200);
+            var f = store.GetFloat(PrefKeys.Force) + 800f;
+            force = f;
+            store.SetFloat(PrefKeys.Force, f);
+        });
         poweramouttext.SetNumber(Store.GetInt(PrefKeys.PowerAmount));
-        var f = Store.GetFloat(PrefKeys.Force) + 800f;
-        force = f;
-        Store.SetFloat(PrefKeys.Force, f);
     }
 
     /// <summary>Bounce booster: the ground push rises by 100; the price by 200.</summary>
     public void Bouncesbtn()
     {
-        var c = Store.GetInt(PrefKeys.Totallscore);
-        var p = Store.GetInt(PrefKeys.BounceAmount);
-        Store.SetInt(PrefKeys.Totallscore, c - p);
-        Store.SetInt(PrefKeys.BounceAmount, p + 200);
+        Store.Update(store =>
+        {
+            var c = store.GetInt(PrefKeys.Totallscore);
+            var p = store.GetInt(PrefKeys.BounceAmount);
+            store.SetInt(PrefKeys.Totallscore, c - p);
+            store.SetInt(PrefKeys.BounceAmount, p + 200);
+            var b = store.GetInt(PrefKeys.BounceBall) + 100;
+            Bounce = b;
+            store.SetInt(PrefKeys.BounceBall, b);
+        });
         Bouncetext.SetNumber(Store.GetInt(PrefKeys.BounceAmount));
-        var b = Store.GetInt(PrefKeys.BounceBall) + 100;
-        Bounce = b;
-        Store.SetInt(PrefKeys.BounceBall, b);
     }
 
     /// <summary>One ground push along +z; a series of three uses up 3, 2 and 1 of the strength.</summary>

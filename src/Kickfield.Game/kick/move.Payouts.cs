@@ -84,9 +84,13 @@ public sealed partial class move
     /// <summary>"Totallscore" += times × "score"; the score key is used up.</summary>
     private void PayScore(int times)
     {
-        fullscore = Store.GetInt(PrefKeys.Totallscore) + times * Store.GetInt(PrefKeys.Score);
-        Store.SetInt(PrefKeys.Totallscore, fullscore);
-        Store.DeleteKey(PrefKeys.Score);
+        // One batch: the file never holds the coins paid with the score still unpaid, or the other way round.
+        Store.Update(store =>
+        {
+            fullscore = store.GetInt(PrefKeys.Totallscore) + times * store.GetInt(PrefKeys.Score);
+            store.SetInt(PrefKeys.Totallscore, fullscore);
+            store.DeleteKey(PrefKeys.Score);
+        });
     }
 
     private SceneObject MakeCoinDisplay()
@@ -110,9 +114,12 @@ public sealed partial class move
     {
         yield return Wait.For(1.5f);
         coin.SetActive(false);
-        fullscore = Store.GetInt(PrefKeys.Score) + Store.GetInt(PrefKeys.Totallscore);
-        Store.SetInt(PrefKeys.Totallscore, fullscore);
-        Store.DeleteKey(PrefKeys.Score);
+        Store.Update(store =>
+        {
+            fullscore = store.GetInt(PrefKeys.Score) + store.GetInt(PrefKeys.Totallscore);
+            store.SetInt(PrefKeys.Totallscore, fullscore);
+            store.DeleteKey(PrefKeys.Score);
+        });
         totallscoretext.SetNumber(fullscore);
         StartSequence(Doublescoreadd());
     }
