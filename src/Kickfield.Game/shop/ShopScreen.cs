@@ -121,12 +121,16 @@ public abstract class ShopScreen : Component
             return;
         }
         if (!SelectOnHolder(j + 1)) return;
-        Runtime.Preferences.SetInt(PrefKeys.Lock(j), j);
+        score -= price;
+        // One batch: the item and its price reach the file together.
+        Runtime.Preferences.Update(store =>
+        {
+            store.SetInt(PrefKeys.Lock(j), j);
+            store.SetInt(PrefKeys.Highscore, score);
+        });
         BuyFlag(j) = false;
         Bought?.SetActive(false);
         BuyButton(j)?.SetActive(false);
-        score -= price;
-        Runtime.Preferences.SetInt(PrefKeys.Highscore, score);
         ShowBalance();
         Log.LogInformation("Shop balance {Score}", score);
     }

@@ -160,13 +160,18 @@ public sealed class DailyRewards : Component
                 onClaimPrize.Raise(day);
                 var amount = rewards[day - 1];
                 Log.LogInformation("Reward [" + amount + "] Claimed!");
-                var store = Runtime.Preferences;
-                // A total near the limit stops there rather than wrapping round to a debt.
-                var total = (int)Math.Clamp((long)store.GetInt(PrefKeys.Totallscore) + amount, int.MinValue, int.MaxValue);
-                store.SetInt(PrefKeys.Totallscore, total);
+                var total = 0;
+                // One batch: the coins and the claimed day reach the file together, so a crash can neither
+                // pay a day twice nor mark it claimed unpaid.
+                Runtime.Preferences.Update(store =>
+                {
+                    // A total near the limit stops there rather than wrapping round to a debt.
+                    total = (int)Math.Clamp((long)store.GetInt(PrefKeys.Totallscore) + amount, int.MinValue, int.MaxValue);
+                    store.SetInt(PrefKeys.Totallscore, total);
+                    store.SetInt(LAST_REWARD, availableReward);
+                    store.SetString(LAST_REWARD_TIME, timer.ToString(FMT, CultureInfo.InvariantCulture));
+                });
                 Log.LogInformation(total.ToString(CultureInfo.InvariantCulture));
-                store.SetInt(LAST_REWARD, availableReward);
-                store.SetString(LAST_REWARD_TIME, timer.ToString(FMT, CultureInfo.InvariantCulture));
             }
         }
         else if (lastReward < day)
