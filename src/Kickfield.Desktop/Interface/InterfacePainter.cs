@@ -123,10 +123,14 @@ internal sealed class InterfacePainter : IDisposable
             if (hasShadow) _text.Draw(font, span, at + c.TextShadowOffset, size, shadow);
             if (hasOutline)
             {
+                // Each copy of the text costs a full pass over its glyphs, which a software renderer feels:
+                // thin outlines take four diagonal copies, thick ones eight.
                 var w = c.TextOutlineWidth;
-                for (var k = 0; k < 8; k++)
+                var copies = w <= 3f ? 4 : 8;
+                var start = copies == 4 ? MathF.PI / 4f : 0f;
+                for (var k = 0; k < copies; k++)
                 {
-                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    var (sin, cos) = MathF.SinCos(start + k * MathF.Tau / copies);
                     _text.Draw(font, span, at + new Vector2(cos * w, sin * w), size, outline);
                 }
             }
