@@ -30,7 +30,8 @@ internal static class BenchmarkRunner
         var scenes = GameContent.CreateSceneList();
         if (scenes.Find(options.Scene) is null)
         {
-            Console.Error.WriteLine($"kickfield: there is no scene '{options.Scene}' to measure.");
+            var known = string.Join(", ", scenes.Entries.Select(e => e.Name));
+            Console.Error.WriteLine($"kickfield: there is no scene '{options.Scene}' to measure. Known scenes: {known}.");
             return 1;
         }
         if (DisplayCheck.Problem() is { } problem)
