@@ -8,7 +8,7 @@ using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
 
-#pragma warning disable CS0649, CS0414 // kept as declared: fields that no code uses
+#pragma warning disable CS0169, CS0649, CS0414 // kept as declared: fields that no code uses
 
 namespace Kickfield.Game.kick;
 
@@ -87,8 +87,6 @@ public sealed partial class move : Component
 
     protected override void OnSceneStart()
     {
-        _ = forces;
-        _ = velo;
         Clock.TimeScale = 1f;
         playeranim = Runtime.FindWithTag(Tags.Footballer)?.GetInChildren<Animator>();
 

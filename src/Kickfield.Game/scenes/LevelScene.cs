@@ -102,8 +102,7 @@ public static class LevelScene
     private static (SceneObject Ball, move Controller) Ball(SceneBuildContext ctx)
     {
         var ball = ctx.Create("Ball", Tags.Player, new Vector3(0f, Tuning.BallRadius, 0f));
-        var look = Shapes.Look(ball, Meshes.Sphere, BallLooks.Classic, blobShadow: true);
-        _ = look;
+        Shapes.Look(ball, Meshes.Sphere, BallLooks.Classic, blobShadow: true);
         var body = ball.Add<RigidBody>();
         body.Mass = Tuning.BallMass;
         body.Drag = Tuning.BallDrag;

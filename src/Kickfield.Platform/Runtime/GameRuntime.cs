@@ -231,9 +231,9 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>A finished clone starts running (bodies, widgets) as a whole before any of its created moments.</summary>
     internal void FinishClone(SceneObject root)
     {
-        var start = _components.Count;
         Collect(root);
         void Collect(SceneObject node)
         {
@@ -247,7 +247,6 @@ public sealed class GameRuntime : IDisposable
                 if (!c.CreatedCalled && node.ActiveInScene) CallCreated(c);
             foreach (var child in node.Placement.ChildList) Created(child.Object);
         }
-        _ = start;
     }
 
     private void RefreshRunning(Component c)

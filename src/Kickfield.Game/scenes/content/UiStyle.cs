@@ -67,7 +67,6 @@ public static class UiStyle
         var hasIcon = icon != SpriteIcon.None;
         if (hasIcon) Icon(o, name + "Icon", icon, Colour.White, UiAnchor.MiddleLeft, new Vector2(18f, 0f), size.Y * 0.55f);
         var label = Label(o, name + "Caption", caption, fontSize, UiAnchor.StretchAll, new Vector2(hasIcon ? size.Y * 0.3f : 0f, 0f), new Vector2(hasIcon ? -size.Y * 0.6f : 0f, 0f));
-        label.Object.Get<UiRect>()!.Position = new Vector2(hasIcon ? size.Y * 0.3f : 0f, 0f);
         return button;
     }
 }
