@@ -14,6 +14,9 @@ public sealed class GameServices
     public IAudioBackend Audio { get; init; } = new SilentAudio();
     public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
 
+    /// <summary>Integers an operator sets from afar (the ads switch); defaults when no source is configured.</summary>
+    public IRemoteSettings RemoteSettings { get; init; } = NoRemoteSettings.Instance;
+
     /// <summary>Named settings of the app (links, identifiers); the game reads them with a default.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
