@@ -32,8 +32,8 @@ public sealed partial class move
         {
             var c = store.GetInt(PrefKeys.Totallscore);
             var p = store.GetInt(PrefKeys.PowerAmount);
-            store.SetInt(PrefKeys.Totallscore, c - p);
-            store.SetInt(PrefKeys.PowerAmount, p + 200);
+            store.SetInt(PrefKeys.Totallscore, CoinSum.Add(c, -(long)p));
+            store.SetInt(PrefKeys.PowerAmount, CoinSum.Add(p, 200));
             var f = store.GetFloat(PrefKeys.Force) + 800f;
             force = f;
             store.SetFloat(PrefKeys.Force, f);
@@ -48,8 +48,8 @@ public sealed partial class move
         {
             var c = store.GetInt(PrefKeys.Totallscore);
             var p = store.GetInt(PrefKeys.BounceAmount);
-            store.SetInt(PrefKeys.Totallscore, c - p);
-            store.SetInt(PrefKeys.BounceAmount, p + 200);
+            store.SetInt(PrefKeys.Totallscore, CoinSum.Add(c, -(long)p));
+            store.SetInt(PrefKeys.BounceAmount, CoinSum.Add(p, 200));
             var b = store.GetInt(PrefKeys.BounceBall) + 100;
             Bounce = b;
             store.SetInt(PrefKeys.BounceBall, b);

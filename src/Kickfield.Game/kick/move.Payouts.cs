@@ -87,7 +87,7 @@ public sealed partial class move
         // One batch: the file never holds the coins paid with the score still unpaid, or the other way round.
         Store.Update(store =>
         {
-            fullscore = store.GetInt(PrefKeys.Totallscore) + times * store.GetInt(PrefKeys.Score);
+            fullscore = CoinSum.Add(store.GetInt(PrefKeys.Totallscore), (long)times * store.GetInt(PrefKeys.Score));
             store.SetInt(PrefKeys.Totallscore, fullscore);
             store.DeleteKey(PrefKeys.Score);
         });
@@ -116,7 +116,7 @@ public sealed partial class move
         coin.SetActive(false);
         Store.Update(store =>
         {
-            fullscore = store.GetInt(PrefKeys.Score) + store.GetInt(PrefKeys.Totallscore);
+            fullscore = CoinSum.Add(store.GetInt(PrefKeys.Totallscore), store.GetInt(PrefKeys.Score));
             store.SetInt(PrefKeys.Totallscore, fullscore);
             store.DeleteKey(PrefKeys.Score);
         });

@@ -82,10 +82,9 @@ public abstract class ShopScreen : Component
     // Two large balances would wrap round to a negative sum and lose every coin; the sum stops at the ends instead.
     private int SaturatedSum(int a, int b)
     {
-        var sum = (long)a + b;
-        if (sum is >= int.MinValue and <= int.MaxValue) return (int)sum;
-        Log.LogWarning("The coin balances {Totallscore} and {Highscore} add up past the integer range; the balance is capped.", a, b);
-        return sum > 0 ? int.MaxValue : int.MinValue;
+        if (CoinSum.Overflows(a, b))
+            Log.LogWarning("The coin balances {Totallscore} and {Highscore} add up past the integer range; the balance is capped.", a, b);
+        return CoinSum.Add(a, b);
     }
 
     protected override void OnFrame()
@@ -121,7 +120,7 @@ public abstract class ShopScreen : Component
             return;
         }
         if (!SelectOnHolder(j + 1)) return;
-        score -= price;
+        score = CoinSum.Add(score, -(long)price);
         // One batch: the item and its price reach the file together.
         Runtime.Preferences.Update(store =>
         {

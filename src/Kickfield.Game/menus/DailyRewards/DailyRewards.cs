@@ -166,7 +166,7 @@ public sealed class DailyRewards : Component
                 Runtime.Preferences.Update(store =>
                 {
                     // A total near the limit stops there rather than wrapping round to a debt.
-                    total = (int)Math.Clamp((long)store.GetInt(PrefKeys.Totallscore) + amount, int.MinValue, int.MaxValue);
+                    total = CoinSum.Add(store.GetInt(PrefKeys.Totallscore), amount);
                     store.SetInt(PrefKeys.Totallscore, total);
                     store.SetInt(LAST_REWARD, availableReward);
                     store.SetString(LAST_REWARD_TIME, timer.ToString(FMT, CultureInfo.InvariantCulture));
