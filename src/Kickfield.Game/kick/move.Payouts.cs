@@ -9,6 +9,15 @@ namespace Kickfield.Game.kick;
 /// <summary>The ball's contacts and the three payouts: goal, collect and double score.</summary>
 public sealed partial class move
 {
+    /// <summary>
+    /// The goal this flight has scored. A ball stopped at a goal keeps touching it (it slides down the
+    /// net, settles, is pushed against it) and every new contact would pay twice the running score again.
+    /// </summary>
+    private SceneObject? scoredGoal;
+
+    /// <summary>A goal was scored in this round (the camera frames the ball clear of the net).</summary>
+    internal bool GoalScored => scoredGoal is not null;
+
     protected override void OnContactStart(Contact contact)
     {
         var tag = contact.OtherTag;
@@ -20,8 +29,9 @@ public sealed partial class move
             swapball.SetActive(false);
             pos = true;
         }
-        if (tag == Tags.Goal)
+        if (tag == Tags.Goal && scoredGoal != contact.Other)
         {
+            scoredGoal = contact.Other;
             sleep = true;
             goal.SetActive(true);
             goaltext.Text = "GoalBall*2Bouns";

@@ -58,6 +58,35 @@ public class PayoutTests
     }
 
     [Theory]
+    [InlineData(0.6f, 40f, 0f, false)]   // rolls into the net and stops against it
+    [InlineData(0.6f, 40f, 1f, true)]    // the same, with the pointer held still: pushes drive it in again
+    [InlineData(16f, 10f, -20f, false)]  // drops onto the net and slides down it to the grass
+    [InlineData(16f, 10f, -19f, true)]
+    public void A_ball_driven_into_a_goal_and_left_to_settle_against_it_pays_once(float height, float speed, float climb, bool pushes)
+    {
+        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 0));
+        var goal = level.Host.Find("Goal")!;
+        var ball = level.Controller;
+        ball.Object.Position = new Vector3(0f, height, goal.Position.Z - 8f);
+        ball.rig.Velocity = new Vector3(0f, climb, speed);
+        var payouts = new List<int>();
+        var coins = 0;
+        for (var frame = 0; frame < 60 * 6; frame++)
+        {
+            if (pushes && !ball.BallActive) level.Host.PointerDown(200f, 420f);
+            else level.Host.PointerUp();
+            level.Host.RunFrame();
+            var now = level.Store.GetInt(PrefKeys.Totallscore);
+            if (now != coins) payouts.Add(now - coins);
+            coins = now;
+        }
+        Assert.True(ball.GoalScored);
+        Assert.True(payouts.Count == 1, $"payouts: {string.Join(", ", payouts)}");
+        Assert.True(payouts[0] > 0 && payouts[0] % 2 == 0, $"the goal pays twice the running score: {payouts[0]}");
+        Assert.True(level.Shown("RoundOver"));
+    }
+
+    [Theory]
     [InlineData(1000f, true)]  // exactly the target counts as reached
     [InlineData(999.9f, false)]
     public void Collect_raises_target_and_level_only_when_the_target_was_reached(float distance, bool reached)
