@@ -1,57 +1,43 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
+using Serilog.Sinks.File;
 
 namespace Kickfield.Desktop.Logging;
 
-/// <summary>The desktop app's log: a size-capped file in the state folder plus the console.</summary>
+/// <summary>The desktop app's log: a size-capped, rolled file in the state folder plus the console.</summary>
 public static class KickfieldLogging
 {
     public const string LogFileName = "kickfield.log";
 
     /// <summary>
-    /// Builds the logger factory. The file gets information and up (debug too when verbose); the console
-    /// gets warnings and up unless verbose. A state folder that cannot be made or written leaves the
-    /// console working and logs a warning saying why.
+    /// Builds the logger factory. The file gets information and up (debug too when verbose) with full
+    /// exception details; the console gets warnings and up unless verbose, one line per entry. A state
+    /// folder that cannot be made or written leaves the console working and logs a warning saying why.
+    /// Disposing the factory never throws.
     /// </summary>
     /// <param name="stateFolder">Where kickfield.log goes; null for console only.</param>
     /// <param name="verbose">Debug entries everywhere, and the console shows everything.</param>
-    /// <param name="maxFileBytes">The log file's roll-over size.</param>
-    public static ILoggerFactory Create(string? stateFolder, bool verbose,
-        long maxFileBytes = SizeCappedFileLoggerProvider.DefaultMaxBytes)
+    /// <param name="maxFileBytes">The size at which the log moves on to a new file.</param>
+    public static ILoggerFactory Create(string? stateFolder, bool verbose, long maxFileBytes = LogFile.DefaultMaxBytes) =>
+        Create(stateFolder, verbose, maxFileBytes, hooks: null);
+
+    internal static ILoggerFactory Create(string? stateFolder, bool verbose, long maxFileBytes, FileLifecycleHooks? hooks)
     {
         string? fileProblem = null;
-        SizeCappedFileLoggerProvider? file = null;
-        if (stateFolder is not null)
-        {
-            try
-            {
-                Directory.CreateDirectory(stateFolder);
-                file = new SizeCappedFileLoggerProvider(Path.Combine(stateFolder, LogFileName), maxFileBytes,
-                    verbose ? LogLevel.Debug : LogLevel.Information);
-                if (!file.IsWriting)
-                {
-                    file.Dispose();
-                    file = null;
-                    fileProblem = "the file cannot be opened";
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                fileProblem = e.Message;
-            }
-        }
+        var file = stateFolder is null ? null
+            : LogFile.TryOpen(stateFolder, LogFileName, verbose, maxFileBytes, hooks, out fileProblem);
 
         var factory = LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(verbose ? LogLevel.Debug : LogLevel.Information);
-            builder.AddSimpleConsole(o =>
+            builder.AddConsole(o =>
             {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
+                o.FormatterName = OneLineConsoleFormatter.FormatterName;
+                o.LogToStandardErrorThreshold = LogLevel.Warning;
             });
-            builder.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Warning);
+            builder.AddConsoleFormatter<OneLineConsoleFormatter, ConsoleFormatterOptions>();
             builder.AddFilter<ConsoleLoggerProvider>(null, verbose ? LogLevel.Debug : LogLevel.Warning);
-            if (file is not null) builder.AddProvider(file);
+            if (file is not null) builder.AddProvider(file.Provider);
         });
 
         var log = factory.CreateLogger("Kickfield.Logging");
@@ -62,9 +48,9 @@ public static class KickfieldLogging
         return file is null ? factory : new FactoryOwningFile(factory, file);
     }
 
-    // LoggerFactory does not dispose providers handed to it as instances; the file's last buffered
-    // lines must be written when the app disposes its factory.
-    private sealed class FactoryOwningFile(ILoggerFactory inner, SizeCappedFileLoggerProvider file) : ILoggerFactory
+    // LoggerFactory does not dispose providers handed to it as instances; the file's last lines must be
+    // written when the app disposes its factory.
+    private sealed class FactoryOwningFile(ILoggerFactory inner, LogFile file) : ILoggerFactory
     {
         public ILogger CreateLogger(string categoryName) => inner.CreateLogger(categoryName);
         public void AddProvider(ILoggerProvider provider) => inner.AddProvider(provider);

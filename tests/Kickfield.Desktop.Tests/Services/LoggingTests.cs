@@ -1,6 +1,7 @@
+using System.Text;
 using Kickfield.Desktop.Logging;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Time.Testing;
+using Serilog.Sinks.File;
 using Xunit;
 
 namespace Kickfield.Desktop.Tests.Services;
@@ -9,106 +10,6 @@ namespace Kickfield.Desktop.Tests.Services;
 public sealed class ConsoleCaptureCollection
 {
     public const string Name = "Captures the process console";
-}
-
-public sealed class FileLogTests : IDisposable
-{
-    private readonly string _folder = Directory.CreateTempSubdirectory("kf-log-").FullName;
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string LogPath => Path.Combine(_folder, "kickfield.log");
-
-    [Fact]
-    public void File_rolls_over_at_the_cap_and_keeps_the_newest_lines()
-    {
-        const long cap = 4096;
-        using (var provider = new SizeCappedFileLoggerProvider(LogPath, cap, LogLevel.Information, _clock))
-        {
-            var log = provider.CreateLogger("Kick.Test");
-            for (var i = 0; i < 400; i++)
-            {
-                log.LogInformation("line {Number} {Padding}", i, new string('x', 40));
-                if (i % 10 == 0) provider.Flush();
-            }
-        }
-
-        var current = new FileInfo(LogPath);
-        var older = new FileInfo(LogPath + ".1");
-        Assert.True(older.Exists);
-        Assert.InRange(current.Length, 1, cap);
-        Assert.InRange(older.Length, 1, cap);
-        var lastLines = File.ReadAllLines(LogPath);
-        Assert.EndsWith("line 399 " + new string('x', 40), lastLines[^1], StringComparison.Ordinal);
-        Assert.DoesNotContain(File.ReadAllLines(older.FullName), l => l.Contains("line 399 ", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void One_burst_larger_than_the_cap_still_stays_within_it()
-    {
-        const long cap = 2048;
-        using (var provider = new SizeCappedFileLoggerProvider(LogPath, cap, LogLevel.Information, _clock))
-            provider.CreateLogger("Big").LogInformation("{Text}", new string('y', 10_000) + "END");
-
-        Assert.InRange(new FileInfo(LogPath).Length, 1, cap);
-        Assert.EndsWith("END", File.ReadAllText(LogPath).TrimEnd(), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void An_existing_oversized_file_is_rolled_at_the_first_write()
-    {
-        File.WriteAllText(LogPath, new string('o', 5000));
-        using (var provider = new SizeCappedFileLoggerProvider(LogPath, 4096, LogLevel.Information, _clock))
-            provider.CreateLogger("C").LogWarning("fresh");
-
-        Assert.Equal(5000, new FileInfo(LogPath + ".1").Length);
-        Assert.Contains("fresh", File.ReadAllText(LogPath), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Lines_carry_time_level_category_and_exception_and_errors_are_written_at_once()
-    {
-        var provider = new SizeCappedFileLoggerProvider(LogPath, 1 << 20, LogLevel.Information, _clock);
-        var log = provider.CreateLogger("Kickfield.Store");
-        log.LogDebug("below the level");
-        log.LogInformation("saved {Count} keys", 3);
-        Exception thrown;
-        try { throw new InvalidOperationException("disk gone"); }
-        catch (InvalidOperationException e) { thrown = e; }
-        log.LogError(thrown, "save failed");
-
-        // No dispose and no timer tick yet: the error forced the buffer out, earlier lines included.
-        var text = ReadShared(LogPath);
-        Assert.Contains("2025-03-04 ", text, StringComparison.Ordinal);
-        Assert.Contains("INFO  Kickfield.Store: saved 3 keys", text, StringComparison.Ordinal);
-        Assert.Contains("ERROR Kickfield.Store: save failed", text, StringComparison.Ordinal);
-        Assert.Contains("System.InvalidOperationException: disk gone", text, StringComparison.Ordinal);
-        Assert.DoesNotContain("below the level", text, StringComparison.Ordinal);
-
-        log.LogInformation("later");
-        Assert.DoesNotContain("later", ReadShared(LogPath), StringComparison.Ordinal);
-        _clock.Advance(TimeSpan.FromSeconds(3));
-        Assert.Contains("later", ReadShared(LogPath), StringComparison.Ordinal);
-        provider.Dispose();
-        log.LogError("after dispose is ignored, not thrown");
-    }
-
-    [Fact]
-    public void A_file_that_cannot_be_opened_turns_file_logging_off_without_throwing()
-    {
-        Directory.CreateDirectory(LogPath); // a folder where the file should be
-        using var provider = new SizeCappedFileLoggerProvider(LogPath, 4096, LogLevel.Information, _clock);
-
-        Assert.False(provider.IsWriting);
-        provider.CreateLogger("X").LogError("goes nowhere");
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
 }
 
 [Collection(ConsoleCaptureCollection.Name)]
@@ -132,6 +33,16 @@ public sealed class KickfieldLoggingTests : IDisposable
             Console.SetError(oldErr);
         }
         return (stdout.ToString(), stderr.ToString());
+    }
+
+    private string[] LogFiles() => Directory.GetFiles(_folder, "kickfield*.log").Order(StringComparer.Ordinal).ToArray();
+
+    private string AllLogText() => string.Concat(LogFiles().Select(File.ReadAllText));
+
+    private static Exception Thrown(Exception e)
+    {
+        try { throw e; }
+        catch (Exception caught) { return caught; }
     }
 
     [Fact]
@@ -169,5 +80,115 @@ public sealed class KickfieldLoggingTests : IDisposable
         Assert.Equal(verbose, file.Contains("aim detail", StringComparison.Ordinal));
         Assert.Contains("wind too strong", stderr, StringComparison.Ordinal);
         Assert.Equal(verbose, stdout.Contains("kick started", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fault_is_one_console_line_while_the_file_keeps_its_stack_trace()
+    {
+        var fault = Thrown(new IOException("No space left on device : '/data/prefs.json.tmp'"));
+        var (_, stderr) = Capture(() =>
+        {
+            using var factory = KickfieldLogging.Create(_folder, verbose: false);
+            factory.CreateLogger("Kickfield.Store").LogError(fault, "Writing preferences failed,\nattempt 1 of 3");
+        });
+
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^\d\d:\d\d:\d\d fail: Kickfield.Store: Writing preferences failed, attempt 1 of 3 \(IOException: No space left on device : '/data/prefs.json.tmp'\)$", line.TrimEnd());
+        var file = File.ReadAllText(Path.Combine(_folder, KickfieldLogging.LogFileName));
+        Assert.Contains("ERR Kickfield.Store: Writing preferences failed", file, StringComparison.Ordinal);
+        Assert.Contains("System.IO.IOException: No space left on device", file, StringComparison.Ordinal);
+        Assert.Contains("   at ", file, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_file_moves_on_at_the_cap_and_keeps_the_two_newest()
+    {
+        const long cap = 4096;
+        var padding = new string('x', 100);
+        Capture(() =>
+        {
+            using var factory = KickfieldLogging.Create(_folder, verbose: false, maxFileBytes: cap);
+            var log = factory.CreateLogger("Kick.Test");
+            for (var i = 0; i < 400; i++) log.LogInformation("line {Number} {Padding}", i, padding);
+        });
+
+        var files = LogFiles();
+        Assert.Equal(LogFile.RetainedFiles, files.Length);
+        // A file stops taking lines once it has reached the cap, so it passes it by one line at most.
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, cap + 200));
+        Assert.Contains("line 399 ", File.ReadAllLines(files[^1])[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain("line 0 ", AllLogText(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("full disk")]
+    [InlineData("folder in the file's place")]
+    public void A_log_file_that_cannot_be_written_says_so_once_and_never_throws(string fault)
+    {
+        FileLifecycleHooks? hooks = null;
+        if (fault == "full disk") hooks = new FullDisk(roomBytes: 600);
+        else Directory.CreateDirectory(Path.Combine(_folder, KickfieldLogging.LogFileName));
+
+        var (_, stderr) = Capture(() =>
+        {
+            var factory = KickfieldLogging.Create(_folder, verbose: false, LogFile.DefaultMaxBytes, hooks);
+            var log = factory.CreateLogger("Kickfield.Game");
+            for (var i = 0; i < 50; i++) log.LogWarning("round {Number} stored", i);
+            factory.Dispose(); // flushes lines the disk has no room for: the fault of the old logger at quit
+            log.LogError("after the end: dropped, not thrown");
+        });
+
+        Assert.Equal(1, stderr.Split('\n').Count(l => l.Contains("cannot be written", StringComparison.Ordinal)));
+        Assert.Contains("round 49 stored", stderr, StringComparison.Ordinal); // the console still works
+        if (fault == "full disk")
+            Assert.Contains("round 0 stored", AllLogText(), StringComparison.Ordinal); // what fitted stays
+    }
+
+    /// <summary>
+    /// Stands in a disk with a little room left. Like a file stream, it holds bytes it could not write and
+    /// tries them again at every flush, closing included; past the room every flush fails as ENOSPC does.
+    /// </summary>
+    private sealed class FullDisk(long roomBytes) : FileLifecycleHooks
+    {
+        private long _room = roomBytes;
+
+        public override Stream OnFileOpened(Stream underlyingStream, Encoding encoding) => new Filling(underlyingStream, this);
+
+        private sealed class Filling(Stream inner, FullDisk disk) : Stream
+        {
+            private readonly MemoryStream _pending = new();
+
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => inner.Length + _pending.Length;
+            public override long Position { get => Length; set => throw new NotSupportedException(); }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => _pending.Write(buffer, offset, count);
+
+            public override void Flush()
+            {
+                if (_pending.Length > disk._room) throw new IOException("No space left on device", 28);
+                disk._room -= _pending.Length;
+                inner.Write(_pending.GetBuffer(), 0, (int)_pending.Length);
+                _pending.SetLength(0);
+                inner.Flush();
+            }
+
+            protected override void Dispose(bool disposing)
+            {
+                try
+                {
+                    if (disposing) Flush();
+                }
+                finally
+                {
+                    if (disposing) inner.Dispose();
+                    base.Dispose(disposing);
+                }
+            }
+        }
     }
 }
