@@ -134,7 +134,7 @@ internal static class LevelHud
     {
         var dim = hud.CreateUiChild("PausePanel", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         dim.AddImage(Colour.White, UiStyle.Dim);
-        var panel = UiStyle.Panel(dim, "PauseBox", UiAnchor.Center, Vector2.Zero, new Vector2(440f, 420f));
+        var panel = UiStyle.Panel(dim, "PauseBox", UiAnchor.Center, Vector2.Zero, new Vector2(440f, 420f), UiStyle.DialogBoxLook);
         UiStyle.Label(panel, "PauseTitle", "PAUSED", 48f, UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(400f, 60f));
         UiStyle.Button(panel, "Resume", "RESUME", UiStyle.GreenButton, UiAnchor.TopCenter, new Vector2(0f, 110f), new Vector2(320f, 80f), level, nameof(LevelManager.Button), "Resume", SpriteIcon.Play);
         UiStyle.Button(panel, "Restart", "RESTART", UiStyle.BlueButton, UiAnchor.TopCenter, new Vector2(0f, 206f), new Vector2(320f, 80f), level, nameof(LevelManager.Button), "Restart", SpriteIcon.Refresh);

@@ -10,12 +10,8 @@ namespace Kickfield.Game.scenes;
 /// <summary>The main menu's dialogs: settings, exit, welcome and the leaderboard stand-in. Each dims the menu behind it.</summary>
 internal static class MainMenuPanels
 {
-    /// <summary>The dialogs' box: a deep, nearly opaque blue so the busy menu behind does not show through.</summary>
-    public static readonly Sprite DialogLook = Sprite.Panel(new Colour(0.12f, 0.20f, 0.38f, 0.98f), 26f) with
-    {
-        Outline = new Colour(1f, 1f, 1f, 0.30f),
-        OutlineWidth = 2f,
-    };
+    /// <summary>The dialogs' box: a deep opaque blue so the busy menu behind does not show through.</summary>
+    public static readonly Sprite DialogLook = UiStyle.DialogBoxLook;
 
     /// <summary>A full-canvas dim that takes every touch, with a centred box; returns (dim, box). The dim starts hidden.</summary>
     internal static (SceneObject Dim, SceneObject Box) Dialog(SceneBuildContext ctx, string name, Vector2 size, string title, SpriteIcon icon)

@@ -73,7 +73,7 @@ internal static class ShopHud
 
     private static SceneObject Marker(SceneObject hud, string name, string text)
     {
-        var chip = UiStyle.Panel(hud, name, UiAnchor.BottomCenter, StatusPosition, StatusSize, UiStyle.ChipLook);
+        var chip = UiStyle.Panel(hud, name, UiAnchor.BottomCenter, StatusPosition, StatusSize, UiStyle.SolidChipLook);
         UiStyle.Icon(chip, name + "Check", SpriteIcon.Check, Palette.Good, UiAnchor.MiddleLeft, new Vector2(16f, 0f), 40f);
         UiStyle.Label(chip, name + "Text", text, 30f, UiAnchor.StretchAll, new Vector2(24f, 0f), new Vector2(-60f, 0f), Palette.Good);
         chip.SetActive(false);
@@ -82,7 +82,7 @@ internal static class ShopHud
 
     private static SceneObject PriceLabel(SceneObject hud, string name, int price)
     {
-        var chip = UiStyle.Panel(hud, name, UiAnchor.BottomCenter, StatusPosition, StatusSize, UiStyle.ChipLook);
+        var chip = UiStyle.Panel(hud, name, UiAnchor.BottomCenter, StatusPosition, StatusSize, UiStyle.SolidChipLook);
         UiStyle.Icon(chip, name + "Coin", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(16f, 0f), 40f);
         UiStyle.Label(chip, name + "Price", price.ToString(CultureInfo.InvariantCulture), 32f, UiAnchor.StretchAll, new Vector2(24f, 0f), new Vector2(-60f, 0f), Palette.Gold);
         chip.SetActive(false);
@@ -94,7 +94,7 @@ internal static class ShopHud
     {
         var dim = ctx.CreateUi("NotBought", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         dim.AddImage(Colour.White, UiStyle.Dim);
-        var box = UiStyle.Panel(dim, "NotBoughtBox", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 300f));
+        var box = UiStyle.Panel(dim, "NotBoughtBox", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 300f), UiStyle.DialogBoxLook);
         UiStyle.Icon(box, "NotBoughtCoin", SpriteIcon.Coin, Palette.Gold, UiAnchor.TopCenter, new Vector2(0f, 18f), 56f);
         UiStyle.Label(box, "NotBoughtTitle", "NOT ENOUGH COINS", 40f, UiAnchor.TopCenter, new Vector2(0f, 80f), new Vector2(520f, 50f), Palette.Warn);
         UiStyle.Label(box, "NotBoughtHint", "Kick further to earn more, then come back.", 24f, UiAnchor.TopCenter, new Vector2(0f, 136f), new Vector2(520f, 34f), UiStyle.TextDim);

@@ -16,6 +16,19 @@ public static class UiStyle
     public static readonly Sprite ChipLook = Sprite.Panel(new Colour(0.06f, 0.09f, 0.16f, 0.72f), 30f);
     public static readonly Sprite Dim = Sprite.Solid(new Colour(0.02f, 0.03f, 0.06f, 0.6f));
 
+    /// <summary>
+    /// A dialog's own box is fully opaque: at even a few percent of see-through the titles and numbers of
+    /// the busy screen below read through it, and the box's pixels change with whatever moves below.
+    /// </summary>
+    public static readonly Sprite DialogBoxLook = Sprite.Panel(new Colour(0.12f, 0.20f, 0.38f), 26f) with
+    {
+        Outline = new Colour(1f, 1f, 1f, 0.30f),
+        OutlineWidth = 2f,
+    };
+
+    /// <summary>A chip that sits over the 3D scene where its text must not compete with what is behind (the shop's FREE/OWNED and price pills).</summary>
+    public static readonly Sprite SolidChipLook = Sprite.Panel(new Colour(0.10f, 0.13f, 0.22f), 30f);
+
     public static Sprite ButtonLook(Colour top, Colour bottom) =>
         Sprite.Gradient(top, bottom, 24f) with { SoftShadow = true, Outline = new Colour(1f, 1f, 1f, 0.35f), OutlineWidth = 2f };
 
