@@ -80,7 +80,7 @@ public sealed partial class UiSystem
         for (var i = _order.Count - 1; i >= 0; i--)
         {
             var rect = _order[i];
-            if (!rect.CanvasBox.Contains(point) || !IsTouchTarget(rect.Object)) continue;
+            if (!TouchBox(rect).Contains(point) || !IsTouchTarget(rect.Object)) continue;
             overInterface = true;
             for (var o = rect.Object; o is not null && o.Get<UiRect>() is not null; o = o.Parent)
             {
@@ -91,6 +91,27 @@ public sealed partial class UiSystem
         }
         overInterface = false;
         return null;
+    }
+
+    /// <summary>
+    /// Where an element takes touches: its rect, and for a slider also the whole handle, which at either
+    /// end of the range sticks out half its width past the rect.
+    /// </summary>
+    private static UiBox TouchBox(UiRect rect)
+    {
+        var box = rect.CanvasBox;
+        if (rect.Object.Get<Slider>() is not { IsRunning: true } slider) return box;
+        var d = HandleDiameter(slider, rect);
+        if (d <= 0f) return box;
+        var height = MathF.Max(box.Height, d);
+        return new UiBox(box.X - d * 0.5f, box.Center.Y - height * 0.5f, box.Width + d, height);
+    }
+
+    /// <summary>The slider's handle diameter in canvas pixels (it scales with the element, as it is drawn).</summary>
+    private static float HandleDiameter(Slider slider, UiRect rect)
+    {
+        var k = rect.Transform.Scale;
+        return MathF.Max(0f, slider.HandleDiameter) * MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y));
     }
 
     private static bool IsTouchTarget(SceneObject o) =>

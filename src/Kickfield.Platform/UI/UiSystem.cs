@@ -36,6 +36,10 @@ public sealed partial class UiSystem
     private Button? _heldButton;
     private Slider? _draggedSlider;
 
+    // Canvas pixels from the finger to the handle's centre when the touch grabbed the handle, so the
+    // value does not jump to the finger; 0 when the touch began on the bare track.
+    private float _grabOffset;
+
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Screen pixels per reference pixel for the current screen size (see <see cref="UiCanvas"/>).</summary>
@@ -83,6 +87,7 @@ public sealed partial class UiSystem
                 {
                     _draggedSlider = slider;
                     slider.IsDragged = true;
+                    _grabOffset = GrabOffset(slider, point);
                     Drag(slider, point);
                 }
                 break;
@@ -107,13 +112,26 @@ public sealed partial class UiSystem
         if (_draggedSlider is not null) _draggedSlider.IsDragged = false;
         _heldButton = null;
         _draggedSlider = null;
+        _grabOffset = 0f;
+    }
+
+    /// <summary>The offset from the finger to the handle's centre if the finger is on the handle, else 0.</summary>
+    private static float GrabOffset(Slider slider, Vector2 canvasPoint)
+    {
+        if (slider.Object.Get<UiRect>() is not { } rect) return 0f;
+        var d = HandleDiameter(slider, rect);
+        if (d <= 0f) return 0f;
+        var box = rect.CanvasBox;
+        var centre = new Vector2(box.X + box.Width * slider.NormalizedValue, box.Center.Y);
+        var offset = centre.X - canvasPoint.X;
+        return MathF.Abs(offset) <= d * 0.5f && MathF.Abs(centre.Y - canvasPoint.Y) <= MathF.Max(d, box.Height) * 0.5f ? offset : 0f;
     }
 
     private void Drag(Slider slider, Vector2 canvasPoint)
     {
         if (!IsLive(slider) || !slider.Interactable || slider.Object.Get<UiRect>() is not { } rect) return;
         var box = rect.CanvasBox;
-        var value = slider.ValueAt(box.Width > 0f ? (canvasPoint.X - box.Left) / box.Width : 0f);
+        var value = slider.ValueAt(box.Width > 0f ? (canvasPoint.X + _grabOffset - box.Left) / box.Width : 0f);
         if (!value.Equals(slider.Value)) _queue.Add(new UiEvent(EventKind.SliderValue, null, slider, value));
     }
 

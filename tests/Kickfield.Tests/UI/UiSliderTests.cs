@@ -50,14 +50,42 @@ public class UiSliderTests
         Assert.Equal(["Scaled:0.5", "Named:changed", "Scaled:1", "Named:changed", "Scaled:0.05", "Named:changed"], probe.Calls);
     }
 
-    private static HeadlessHost SliderScene(bool interactable = true) => UiTestScene.Start(s =>
+    private static HeadlessHost SliderScene(bool interactable = true, float handle = 36f) => UiTestScene.Start(s =>
     {
         // Spans x 240..1040 at 1280 x 720.
         var slider = s.CreateUi("volume", UiAnchor.Center, Vector2.Zero, new Vector2(800, 60)).Add<Slider>();
         slider.MinValue = 0f;
         slider.MaxValue = 100f;
         slider.Interactable = interactable;
+        slider.HandleDiameter = handle;
     });
+
+    /// <summary>
+    /// The handle (60 px, centred on the value) takes the touch over its whole width, also where it sticks
+    /// out past the track's ends, and grabbing it does not make the value jump to the finger.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 1040f, 640f, 100f, 50f)]    // the handle's centre at full value
+    [InlineData(100f, 1065f, 665f, 100f, 50f)]    // its right half, outside the track
+    [InlineData(100f, 1020f, 620f, 100f, 50f)]    // its left half: grabbed, no jump to 97.5
+    [InlineData(0f, 215f, 615f, 0f, 50f)]         // at the low end, left of the track
+    [InlineData(0f, 1035f, 1035f, 99.375f, 99.375f)] // the last pixels of the track: the value jumps there
+    [InlineData(100f, 1075f, 675f, 100f, 100f)]   // beside the handle: nothing
+    public void The_whole_handle_and_track_take_the_touch(float start, float downX, float moveX, float afterDown, float afterMove)
+    {
+        using var host = SliderScene(handle: 60f);
+        var slider = host.Require("volume").Get<Slider>()!;
+        slider.Value = start;
+
+        host.PointerDown(downX, 360);
+        host.RunFrame();
+        Assert.Equal(afterDown, slider.Value, 3);
+        host.PointerMove(moveX, 380);
+        host.RunFrame();
+        Assert.Equal(afterMove, slider.Value, 3);
+        host.PointerUp();
+        host.RunFrame();
+    }
 
     [Fact]
     public void Dragging_sets_the_value_under_the_finger_in_the_event_phase()
