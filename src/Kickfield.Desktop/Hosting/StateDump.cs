@@ -6,8 +6,9 @@ using Microsoft.Extensions.Logging;
 namespace Kickfield.Desktop.Hosting;
 
 /// <summary>
-/// A plain-text picture of the game at exit (scene, frames, the interface's texts) for tests and bug
-/// reports that cannot look at the window.
+/// A plain-text picture of the game at exit (scene, frames, the interface's texts, and every shown
+/// element's box in window pixels as "ui " lines, see <see cref="UiElementInfo.Format"/>) for tests and
+/// bug reports that cannot look at the window.
 /// </summary>
 internal static class StateDump
 {
@@ -30,6 +31,12 @@ internal static class StateDump
                     .AppendLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.X:F0} {r.Y:F0} {r.Width:F0} {r.Height:F0}"));
             }
         }
+        var ui = runtime.Ui;
+        var size = ui.CanvasToScreen(ui.CanvasSize);
+        text.Append("window: ").AppendLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{size.X:F0} {size.Y:F0}"));
+        var elements = ui.DescribeLayout();
+        foreach (var element in elements) text.Append("ui ").AppendLine(element.Format(ui.Scale));
+        foreach (var problem in UiLayoutAudit.Problems(elements, ui.CanvasSize)) text.Append("layout problem: ").AppendLine(problem);
         return text.ToString();
     }
 

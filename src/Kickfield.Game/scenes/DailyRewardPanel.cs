@@ -25,7 +25,7 @@ internal static class DailyRewardPanel
         ui.Dailyrewardpanl = dim;
         ui.dailyRewardPrefab = Tile(ctx);
 
-        UiStyle.Label(box, "RewardHint", "A gift every day! Miss a day and the streak starts again at day 1.", 24f,
+        UiStyle.Label(box, "RewardHint", "A gift every day! Miss one and the streak starts over.", 24f,
             UiAnchor.TopCenter, new Vector2(0f, 82f), new Vector2(840f, 32f), UiStyle.TextDim);
 
         var grid = box.CreateUiChild("DayGrid", UiAnchor.TopCenter, new Vector2(0f, 128f), new Vector2(840f, 320f));
@@ -34,12 +34,13 @@ internal static class DailyRewardPanel
         layout.CellSize = new Vector2(170f, 150f);
         layout.Spacing = new Vector2(16f, 16f);
         layout.Alignment = HorizontalAlign.Center;
+        layout.CenterLastRow = true;
         ui.dailyRewardsGroup = layout;
 
         ui.btnClaim = UiStyle.Button(box, "Claim", "CLAIM", UiStyle.GoldButton, UiAnchor.BottomCenter, new Vector2(0f, -84f), new Vector2(300f, 84f),
             ui, nameof(DailyRewardsInterface.OnClaimClick), icon: SpriteIcon.Coin, fontSize: 40f);
         ui.txtTimeDue = UiStyle.Label(box, "TimeDue", "", 36f, UiAnchor.BottomCenter, new Vector2(0f, -96f), new Vector2(520f, 60f));
-        ui.txtTimeDue1 = UiStyle.Label(dailyButton, "TimeDue1", "", 22f, UiAnchor.BottomCenter, new Vector2(0f, -12f), new Vector2(190f, 30f));
+        ui.txtTimeDue1 = UiStyle.Label(dailyButton, "TimeDue1", "", 20f, UiAnchor.BottomCenter, new Vector2(0f, -12f), new Vector2(196f, 30f));
 
         UiStyle.Button(box, "CloseDaily", "", UiStyle.RedButton, UiAnchor.TopRight, new Vector2(-18f, 18f), new Vector2(64f, 64f),
             ui, nameof(DailyRewardsInterface.CLose), icon: SpriteIcon.Close);

@@ -23,7 +23,7 @@ internal static class LevelHud
 
         // Score, top centre.
         UiStyle.Label(hud, "ScoreCaption", "SCORE", 20f, UiAnchor.TopCenter, new Vector2(0f, 12f), new Vector2(240f, 26f), UiStyle.TextDim);
-        controller.scoretext = UiStyle.Label(hud, "Score", "0", 60f, UiAnchor.TopCenter, new Vector2(0f, 34f), new Vector2(320f, 66f));
+        controller.scoretext = UiStyle.Label(hud, "Score", "0", 60f, UiAnchor.TopCenter, new Vector2(0f, 40f), new Vector2(320f, 66f));
 
         // Level, top right, with a pause button beside it.
         var levelChip = UiStyle.Panel(hud, "LevelPanel", UiAnchor.TopRight, new Vector2(-96f, 18f), new Vector2(170f, 64f), UiStyle.ChipLook);
@@ -31,8 +31,8 @@ internal static class LevelHud
         level.levetext = UiStyle.Label(levelChip, "LevelNumber", "1", 36f, UiAnchor.MiddleRight, new Vector2(-16f, 0f), new Vector2(70f, 44f), UiStyle.Text, HorizontalAlign.Right);
         var pause = hud.Add<PauseButton>();
 
-        // Distance bar with the target flag and the live distance.
-        var bar = hud.CreateUiChild("DistanceBar", UiAnchor.TopCenter, new Vector2(0f, 112f), new Vector2(760f, 26f));
+        // Distance bar with the target flag and the live distance; bar, flag and number fit the narrowest canvas.
+        var bar = hud.CreateUiChild("DistanceBar", UiAnchor.TopCenter, new Vector2(-50f, 112f), new Vector2(640f, 26f));
         var slider = bar.Add<Slider>();
         slider.Interactable = false;
         slider.MinValue = 0f;
@@ -41,8 +41,8 @@ internal static class LevelHud
         slider.TrackColour = new Colour(0.02f, 0.05f, 0.10f, 0.55f);
         slider.HandleDiameter = 0f;
         controller.distancceslider = slider;
-        UiStyle.Icon(bar, "TargetFlag", SpriteIcon.Flag, Colour.White, UiAnchor.MiddleRight, new Vector2(40f, -4f), 40f);
-        controller.TargetDistance = UiStyle.Label(bar, "Target", "1000", 26f, UiAnchor.MiddleRight, new Vector2(130f, 0f), new Vector2(90f, 30f), UiStyle.Text, HorizontalAlign.Left);
+        UiStyle.Icon(bar, "TargetFlag", SpriteIcon.Flag, Colour.White, UiAnchor.MiddleRight, new Vector2(44f, -4f), 40f);
+        controller.TargetDistance = UiStyle.Label(bar, "Target", "1000", 26f, UiAnchor.MiddleRight, new Vector2(168f, 0f), new Vector2(120f, 30f), UiStyle.Text, HorizontalAlign.Left);
         controller.calcultedistancetexts = UiStyle.Label(hud, "LiveDistance", "0", 26f, UiAnchor.TopCenter, new Vector2(0f, 142f), new Vector2(400f, 32f), UiStyle.TextDim);
 
         // Play, bottom centre.
@@ -57,21 +57,22 @@ internal static class LevelHud
         controller.Bouncebtnon = [UiStyle.GoldButton, offLook];
 
         // The rating of the shot and the perfect-shot stars.
-        var rating = hud.CreateUiChild("Rating", UiAnchor.Center, new Vector2(0f, -120f), new Vector2(600f, 90f));
+        var rating = hud.CreateUiChild("Rating", UiAnchor.Center, new Vector2(0f, -70f), new Vector2(600f, 90f));
         aim.perfectshoot = rating.AddLabel("", 64f, Palette.Gold);
         aim.perfectshoot.OutlineColour = UiStyle.Outline;
         aim.perfectshoot.OutlineWidth = 4f;
         aim.perfectshoottext = rating;
         rating.SetActive(false);
-        var stars = hud.CreateUiChild("PerfectStars", UiAnchor.Center, new Vector2(0f, -190f), new Vector2(300f, 60f));
+        var stars = hud.CreateUiChild("PerfectStars", UiAnchor.Center, new Vector2(0f, -140f), new Vector2(300f, 60f));
         for (var i = 0; i < 3; i++)
             UiStyle.Icon(stars, "Star", SpriteIcon.Star, Palette.Gold, UiAnchor.Center, new Vector2((i - 1) * 70f, i == 1 ? -10f : 0f), i == 1 ? 60f : 46f);
         aim.part = stars;
         stars.SetActive(false);
 
         // Shown during the flight: how to push the ball on along the grass.
-        var hint = UiStyle.Panel(hud, "FlightHint", UiAnchor.BottomCenter, new Vector2(0f, -34f), new Vector2(560f, 54f), UiStyle.ChipLook);
-        UiStyle.Label(hint, "FlightHintText", "Hold the mouse still when the ball lands: push!", 24f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        // Narrow enough to stay clear of the booster buttons beside it on the narrowest canvas.
+        var hint = UiStyle.Panel(hud, "FlightHint", UiAnchor.BottomCenter, new Vector2(0f, -34f), new Vector2(430f, 76f), UiStyle.ChipLook);
+        UiStyle.Label(hint, "FlightHintText", "Hold the mouse still when the ball lands: push!", 24f, UiAnchor.StretchAll, Vector2.Zero, new Vector2(-28f, -8f)).Wrap = true;
         controller.swapball = hint;
         hint.SetActive(false);
 
@@ -82,16 +83,18 @@ internal static class LevelHud
         controller.Showerpart = push;
         push.SetActive(false);
 
+        // Distance, goal banner and round-over panel stack between the counters and the buttons, as they
+        // may all be up at once after a goal.
         // The goal banner.
-        var goal = UiStyle.Panel(hud, "GoalBanner", UiAnchor.Center, new Vector2(0f, -60f), new Vector2(640f, 120f), UiStyle.ButtonLook(new Colour(1f, 0.86f, 0.3f), new Colour(0.95f, 0.55f, 0.1f)));
+        var goal = UiStyle.Panel(hud, "GoalBanner", UiAnchor.Center, new Vector2(0f, -45f), new Vector2(600f, 90f), UiStyle.ButtonLook(new Colour(1f, 0.86f, 0.3f), new Colour(0.95f, 0.55f, 0.1f)));
         controller.goaltext = UiStyle.Label(goal, "GoalText", "", 54f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         controller.goal = goal;
         goal.SetActive(false);
 
         // Total distance, shown when the flight ends.
-        var total = UiStyle.Panel(hud, "TotalDistance", UiAnchor.Center, new Vector2(0f, -140f), new Vector2(420f, 96f));
-        UiStyle.Label(total, "TotalCaption", "DISTANCE", 20f, UiAnchor.TopCenter, new Vector2(0f, 8f), new Vector2(300f, 26f), UiStyle.TextDim);
-        controller.distancecalculate = UiStyle.Label(total, "TotalValue", "0", 44f, UiAnchor.BottomCenter, new Vector2(0f, -6f), new Vector2(400f, 54f));
+        var total = UiStyle.Panel(hud, "TotalDistance", UiAnchor.Center, new Vector2(0f, -140f), new Vector2(420f, 80f));
+        UiStyle.Label(total, "TotalCaption", "DISTANCE", 20f, UiAnchor.TopCenter, new Vector2(0f, 4f), new Vector2(300f, 24f), UiStyle.TextDim);
+        controller.distancecalculate = UiStyle.Label(total, "TotalValue", "0", 40f, UiAnchor.BottomCenter, new Vector2(0f, -2f), new Vector2(400f, 50f));
         controller.TotallDistance = total;
         total.SetActive(false);
 
@@ -121,11 +124,11 @@ internal static class LevelHud
 
     private static SceneObject RoundOverPanel(SceneObject hud, move controller)
     {
-        var panel = UiStyle.Panel(hud, "RoundOver", UiAnchor.Center, new Vector2(0f, 72f), new Vector2(560f, 290f));
-        UiStyle.Label(panel, "RoundOverTitle", "ROUND OVER", 44f, UiAnchor.TopCenter, new Vector2(0f, 22f), new Vector2(500f, 56f));
-        UiStyle.Label(panel, "RoundOverHint", "Collect your score, or watch a video to double it.", 22f, UiAnchor.TopCenter, new Vector2(0f, 90f), new Vector2(520f, 30f), UiStyle.TextDim);
-        UiStyle.Button(panel, "Collect", "COLLECT", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(30f, -30f), new Vector2(235f, 90f), controller, nameof(move.scoreadd), icon: SpriteIcon.Coin);
-        UiStyle.Button(panel, "Double", "x2", UiStyle.GoldButton, UiAnchor.BottomRight, new Vector2(-30f, -30f), new Vector2(235f, 90f), controller, nameof(move.Doublescore), icon: SpriteIcon.Video, fontSize: 40f);
+        var panel = UiStyle.Panel(hud, "RoundOver", UiAnchor.Center, new Vector2(0f, 136f), new Vector2(560f, 250f));
+        UiStyle.Label(panel, "RoundOverTitle", "ROUND OVER", 44f, UiAnchor.TopCenter, new Vector2(0f, 14f), new Vector2(500f, 54f));
+        UiStyle.Label(panel, "RoundOverHint", "Collect your score, or watch a video to double it.", 22f, UiAnchor.TopCenter, new Vector2(0f, 70f), new Vector2(500f, 54f), UiStyle.TextDim).Wrap = true;
+        UiStyle.Button(panel, "Collect", "COLLECT", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(30f, -22f), new Vector2(235f, 90f), controller, nameof(move.scoreadd), icon: SpriteIcon.Coin);
+        UiStyle.Button(panel, "Double", "x2", UiStyle.GoldButton, UiAnchor.BottomRight, new Vector2(-30f, -22f), new Vector2(235f, 90f), controller, nameof(move.Doublescore), icon: SpriteIcon.Video, fontSize: 40f);
         panel.SetActive(false);
         return panel;
     }

@@ -48,8 +48,8 @@ internal static class MainMenuPanels
 
     public static SceneObject Exit(SceneBuildContext ctx, MenuManager menu)
     {
-        var (dim, box) = Dialog(ctx, "ExitPanel", new Vector2(560f, 300f), "LEAVE KICKFIELD?", SpriteIcon.None);
-        UiStyle.Label(box, "ExitHint", "Your coins and progress are kept.", 26f, UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(500f, 40f), UiStyle.TextDim);
+        var (dim, box) = Dialog(ctx, "ExitPanel", new Vector2(640f, 300f), "LEAVE KICKFIELD?", SpriteIcon.None);
+        UiStyle.Label(box, "ExitHint", "Your coins and progress are kept.", 26f, UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(580f, 40f), UiStyle.TextDim);
         MainMenuScene.MenuButton(box, menu, "No", "STAY", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(36f, -30f), new Vector2(220f, 80f), SpriteIcon.Play);
         MainMenuScene.MenuButton(box, menu, "yes", "QUIT", UiStyle.RedButton, UiAnchor.BottomRight, new Vector2(-36f, -30f), new Vector2(220f, 80f), SpriteIcon.Close);
         return dim;

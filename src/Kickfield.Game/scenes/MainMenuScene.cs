@@ -13,7 +13,7 @@ namespace Kickfield.Game.scenes;
 /// <summary>
 /// The main menu "MainMenu": coins, play and shop buttons, the daily reward, settings, leaderboard,
 /// privacy link and the exit dialog, over a bright sky-and-grass backdrop with the menu music.
-/// Everything sits inside the 1108 x 720 part of the canvas that every window shape keeps.
+/// Everything fits the canvas's safe size (960 x 720), which every window shape keeps.
 /// </summary>
 public static class MainMenuScene
 {
@@ -68,11 +68,11 @@ public static class MainMenuScene
     /// <summary>The always-visible part of the menu; returns the daily reward button (its countdown lives on it).</summary>
     private static SceneObject Hud(SceneObject hud, MenuManager menu)
     {
-        var title = UiStyle.Label(hud, "Title", "KICKFIELD", 104f, UiAnchor.TopCenter, new Vector2(0f, 86f), new Vector2(760f, 120f), Palette.Gold);
+        var title = UiStyle.Label(hud, "Title", "KICKFIELD", 104f, UiAnchor.TopCenter, new Vector2(0f, 96f), new Vector2(760f, 120f), Palette.Gold);
         title.OutlineWidth = 5f;
         title.ShadowColour = new Colour(0.05f, 0.10f, 0.30f, 0.45f);
         title.ShadowOffset = new Vector2(4f, 6f);
-        UiStyle.Label(hud, "Tagline", "Kick it further every day!", 28f, UiAnchor.TopCenter, new Vector2(0f, 212f), new Vector2(600f, 36f));
+        UiStyle.Label(hud, "Tagline", "Kick it further every day!", 28f, UiAnchor.TopCenter, new Vector2(0f, 220f), new Vector2(600f, 36f));
 
         var coins = UiStyle.Panel(hud, "CoinPanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(260f, 64f), UiStyle.ChipLook);
         UiStyle.Icon(coins, "CoinIcon", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 48f);

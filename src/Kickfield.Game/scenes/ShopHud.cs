@@ -27,15 +27,15 @@ internal static class ShopHud
     {
         var hud = ctx.CreateUi("ShopHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
 
-        var balance = UiStyle.Panel(hud, "BalancePanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(250f, 64f), UiStyle.ChipLook);
+        var balance = UiStyle.Panel(hud, "BalancePanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(230f, 64f), UiStyle.ChipLook);
         UiStyle.Icon(balance, "BalanceCoin", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 48f);
         shop.scoretext = UiStyle.Label(balance, "Balance", " 0", 34f, UiAnchor.StretchAll, new Vector2(30f, 0f), new Vector2(-80f, 0f), Palette.Gold, HorizontalAlign.Left);
 
-        UiStyle.Label(hud, "Title", title, 44f, UiAnchor.TopCenter, new Vector2(0f, 16f), new Vector2(560f, 56f));
+        UiStyle.Label(hud, "Title", title, 40f, UiAnchor.TopCenter, new Vector2(0f, 18f), new Vector2(440f, 56f));
         var caption = hud.Add<ItemCaption>();
         caption.Items = [.. items];
         caption.Names = [.. names];
-        caption.Label = UiStyle.Label(hud, "ItemName", names[0], 30f, UiAnchor.TopCenter, new Vector2(0f, 74f), new Vector2(560f, 40f), Palette.Gold);
+        caption.Label = UiStyle.Label(hud, "ItemName", names[0], 30f, UiAnchor.TopCenter, new Vector2(0f, 74f), new Vector2(440f, 40f), Palette.Gold);
 
         UiStyle.Button(hud, "Back", "BACK", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(170f, 64f), loader, nameof(LevelLoad.Quit), icon: SpriteIcon.Home, fontSize: 26f);
         IconButton(hud, "Previous", SpriteIcon.ArrowLeft, UiAnchor.MiddleLeft, new Vector2(36f, 0f), carousel, nameof(Carousel.previus));
@@ -62,8 +62,8 @@ internal static class ShopHud
         shop.Playbtn1 = UiStyle.Button(hud, "Playbtn1", "PLAY", UiStyle.GreenButton, UiAnchor.BottomCenter, ActionPosition, ActionSize, loader, nameof(LevelLoad.LoadLevel), levelIndex, SpriteIcon.Play, 40f).Object;
 
         // Hidden by a purchase: the hint has done its work once something was bought.
-        var hint = UiStyle.Panel(hud, "Bought", UiAnchor.BottomLeft, new Vector2(24f, -30f), new Vector2(330f, 84f), UiStyle.ChipLook);
-        var hintText = UiStyle.Label(hint, "BoughtText", "Coins from your kicks arrive here. Buy a look, then play!", 22f, UiAnchor.StretchAll, Vector2.Zero, new Vector2(-24f, -8f));
+        var hint = UiStyle.Panel(hud, "Bought", UiAnchor.BottomLeft, new Vector2(24f, -30f), new Vector2(290f, 84f), UiStyle.ChipLook);
+        var hintText = UiStyle.Label(hint, "BoughtText", "Your kick coins arrive here. Buy a look, then play!", 22f, UiAnchor.StretchAll, Vector2.Zero, new Vector2(-24f, -8f));
         hintText.Wrap = true;
         shop.Bought = hint;
 
@@ -97,7 +97,7 @@ internal static class ShopHud
         var box = UiStyle.Panel(dim, "NotBoughtBox", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 300f), UiStyle.DialogBoxLook);
         UiStyle.Icon(box, "NotBoughtCoin", SpriteIcon.Coin, Palette.Gold, UiAnchor.TopCenter, new Vector2(0f, 18f), 56f);
         UiStyle.Label(box, "NotBoughtTitle", "NOT ENOUGH COINS", 40f, UiAnchor.TopCenter, new Vector2(0f, 80f), new Vector2(520f, 50f), Palette.Warn);
-        UiStyle.Label(box, "NotBoughtHint", "Kick further to earn more, then come back.", 24f, UiAnchor.TopCenter, new Vector2(0f, 136f), new Vector2(520f, 34f), UiStyle.TextDim);
+        UiStyle.Label(box, "NotBoughtHint", "Kick further to earn more, then come back.", 24f, UiAnchor.TopCenter, new Vector2(0f, 132f), new Vector2(520f, 62f), UiStyle.TextDim).Wrap = true;
         var closer = dim.Add<PanelSwitch>();
         closer.Panel = dim;
         UiStyle.Button(box, "NotBoughtOk", "OK", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(220f, 80f), closer, nameof(PanelSwitch.Close));

@@ -22,6 +22,9 @@ public sealed class GridLayout : Component
     /// <summary>Where the block of columns sits when the rect is wider than it.</summary>
     public HorizontalAlign Alignment { get; set; } = HorizontalAlign.Left;
 
+    /// <summary>A last row with fewer cells sits in the middle under the full rows (7 cells in 4 columns: 4 over 3), not at their left.</summary>
+    public bool CenterLastRow { get; set; }
+
     /// <summary>The size the arranged cells need, padding included (for sizing a scrolling content rect).</summary>
     public Vector2 ContentSize
     {
@@ -48,7 +51,8 @@ public sealed class GridLayout : Component
     {
         if (Object is null) return;
         var columns = Math.Max(1, Columns);
-        var block = BlockLength(Math.Min(CountCells(), columns), CellSize.X, Spacing.X);
+        var count = CountCells();
+        var block = BlockLength(Math.Min(count, columns), CellSize.X, Spacing.X);
         var free = width - Padding.Left - Padding.Right - block;
         var startX = Padding.Left + Alignment switch
         {
@@ -56,6 +60,10 @@ public sealed class GridLayout : Component
             HorizontalAlign.Right => free,
             _ => 0f,
         };
+        var lastRow = (count - 1) / columns;
+        var lastRowShift = CenterLastRow && count % columns != 0 && lastRow > 0
+            ? (columns - count % columns) * (CellSize.X + Spacing.X) * 0.5f
+            : 0f;
         var children = Placement.Children;
         var index = 0;
         for (var i = 0; i < children.Count; i++)
@@ -64,11 +72,12 @@ public sealed class GridLayout : Component
             if (rect is null) continue;
             var column = index % columns;
             var row = index / columns;
+            var x = startX + column * (CellSize.X + Spacing.X) + (row == lastRow ? lastRowShift : 0f);
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.Zero;
             rect.Pivot = Vector2.Zero;
             rect.Size = CellSize;
-            rect.Position = new Vector2(startX + column * (CellSize.X + Spacing.X), Padding.Top + row * (CellSize.Y + Spacing.Y));
+            rect.Position = new Vector2(x, Padding.Top + row * (CellSize.Y + Spacing.Y));
             index++;
         }
     }

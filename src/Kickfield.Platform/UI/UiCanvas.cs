@@ -7,6 +7,11 @@ namespace Kickfield.Platform.UI;
 /// window by a factor between the width and height ratios (their geometric mean at a match of 0.5), so a
 /// wide window neither blows the interface up nor a tall one squeezes it. The canvas then spans the
 /// window exactly: its size in reference pixels is the window size divided by the scale.
+/// <para>
+/// Whatever the window's shape, the canvas is never narrower than <see cref="SafeWidth"/> nor lower than
+/// <see cref="SafeHeight"/>: a portrait or very wide window scales the interface down further rather than
+/// cut it. Screens are built to fit that safe size, so they fit every window.
+/// </para>
 /// </summary>
 public static class UiCanvas
 {
@@ -18,13 +23,20 @@ public static class UiCanvas
 
     public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
+    /// <summary>The least canvas width any window gets, in reference pixels.</summary>
+    public const float SafeWidth = 960f;
+
+    /// <summary>The least canvas height any window gets, in reference pixels.</summary>
+    public const float SafeHeight = 720f;
+
     /// <summary>Screen pixels per reference pixel for a window of the given size (1 for a degenerate window).</summary>
     public static float ScaleFor(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         var logWidth = MathF.Log2(screenWidth / ReferenceWidth);
         var logHeight = MathF.Log2(screenHeight / ReferenceHeight);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Match);
+        var balanced = MathF.Pow(2f, logWidth + (logHeight - logWidth) * Match);
+        return MathF.Min(balanced, MathF.Min(screenWidth / SafeWidth, screenHeight / SafeHeight));
     }
 
     /// <summary>The canvas size in reference pixels for a window of the given size.</summary>

@@ -48,6 +48,23 @@ public class UiLayoutTests
         Assert.Equal(1, pressed);
     }
 
+    /// <summary>The canvas keeps the safe 960 x 720 whatever the window's shape: a portrait or very wide window scales the interface down instead.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(640, 360, 1280, 720)]
+    [InlineData(800, 600, 1108.51, 831.38)]    // between the ratios, both sides above the safe size
+    [InlineData(480, 640, 960, 1280)]          // portrait: the width ratio rules
+    [InlineData(360, 800, 960, 2133.33)]
+    [InlineData(2560, 720, 2560, 720)]         // very wide: the height ratio rules
+    [InlineData(3440, 1440, 1720, 720)]
+    public void The_canvas_is_never_smaller_than_the_safe_size(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        var canvas = UiCanvas.SizeFor(width, height);
+        Assert.Equal(canvasWidth, canvas.X, 1);
+        Assert.Equal(canvasHeight, canvas.Y, 1);
+        Assert.Equal(width, canvas.X * UiCanvas.ScaleFor(width, height), 2);
+    }
+
     [Fact]
     public void Children_lay_out_in_the_parent_rect_and_follow_its_scale()
     {
@@ -111,6 +128,27 @@ public class UiLayoutTests
         // Two cells and one gap = 250 wide, centred in 500.
         AssertBox(new UiBox(125, 0, 100, 100), host.Require("a").Rect().ScreenRect);
         AssertBox(new UiBox(275, 0, 100, 100), host.Require("b").Rect().ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(7, 4, new[] { 0f, 110, 220, 330, 55, 165, 275 })]   // the daily reward's 4 over 3
+    [InlineData(5, 3, new[] { 0f, 110, 220, 55, 165 })]
+    [InlineData(8, 4, new[] { 0f, 110, 220, 330, 0, 110, 220, 330 })] // full rows stay put
+    [InlineData(3, 4, new[] { 0f, 110, 220 })]                         // one row: nothing to centre under
+    public void A_short_last_row_sits_in_the_middle_under_the_full_rows(int cells, int columns, float[] expectedX)
+    {
+        using var host = UiTestScene.Start(s =>
+        {
+            var grid = s.CreateUi("grid", UiAnchor.TopLeft, Vector2.Zero, new Vector2(430, 400));
+            var layout = grid.Add<GridLayout>();
+            layout.CellSize = new Vector2(100, 100);
+            layout.Spacing = new Vector2(10, 10);
+            layout.Columns = columns;
+            layout.CenterLastRow = true;
+            for (var i = 0; i < cells; i++) grid.CreateUiChild("cell" + i, UiAnchor.Center, Vector2.Zero, Vector2.One);
+        });
+        for (var i = 0; i < cells; i++)
+            Assert.Equal(expectedX[i], host.Require("cell" + i).Rect().ScreenRect.X, 2);
     }
 
     [Fact]

@@ -1,0 +1,130 @@
+using Kickfield.Game.kick;
+using Kickfield.Game.menus;
+using Kickfield.Game.progress;
+using Kickfield.Game.scenes;
+using Kickfield.Platform.Hosting;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Storage;
+using Kickfield.Platform.UI;
+using Kickfield.Tests.Kick;
+using Xunit;
+
+namespace Kickfield.Tests.UI;
+
+/// <summary>
+/// Every screen of the game, in the states a player meets, at the window sizes players use: nothing
+/// reaches past the window and no two pieces of one screen lie over each other.
+/// </summary>
+[Collection(GameCollection.Name)]
+public class ScreenLayoutTests
+{
+    public static readonly (int Width, int Height)[] Sizes = [(640, 360), (800, 600), (480, 640), (1280, 720), (1920, 1080), (2560, 1440)];
+
+    /// <summary>A screen: the scene it lives in and what the player did to get there.</summary>
+    private static readonly Dictionary<string, (string Scene, Action<HeadlessHost> Reach)> Screens = new()
+    {
+        ["menu"] = (SceneNames.MainMenu, _ => { }),
+        ["welcome"] = (SceneNames.MainMenu, h => Show(h, "StartPanel")),
+        ["settings"] = (SceneNames.MainMenu, h => Press(h, "Setting")),
+        ["daily"] = (SceneNames.MainMenu, h => Press(h, "DailyReward")),
+        ["daily claimed"] = (SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); Press(h, "CloseRewards"); }),
+        ["daily popup"] = (SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); }),
+        ["leaderboard"] = (SceneNames.MainMenu, h => Press(h, "Leaderboard")),
+        ["exit"] = (SceneNames.MainMenu, h => Show(h, "ExitPanel")),
+        ["kick: aiming"] = (SceneNames.Level, _ => { }),
+        ["kick: perfect"] = (SceneNames.Level, h => { Press(h, "Play"); h.Advance(0.3f); Show(h, "Rating"); Show(h, "PerfectStars"); }),
+        ["kick: landed"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("FlightHint").ActiveInScene, 60f)); }),
+        ["kick: goal"] = (SceneNames.Level, h => { Press(h, "Play"); h.Advance(3f); Show(h, "GoalBanner"); }),
+        ["kick: round over"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("RoundOver").ActiveInScene, 120f)); }),
+        ["kick: paused"] = (SceneNames.Level, h => Press(h, "PauseButton")),
+        ["character shop"] = (SceneNames.CharacterSelection, _ => { }),
+        ["character shop: for sale"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); }),
+        ["character shop: not enough coins"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); Press(h, "Buybtn1"); }),
+        ["character shop: colours"] = (SceneNames.CharacterSelection, h => Press(h, "Colours")),
+        ["ball shop"] = (SceneNames.BallSelection, _ => { }),
+        ["ball shop: last item"] = (SceneNames.BallSelection, h => { for (var i = 0; i < 9; i++) Press(h, "Next"); }),
+        ["snow ride"] = (SceneNames.Snow1, _ => { }),
+    };
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in Screens.Keys)
+            foreach (var (w, h) in Sizes) data.Add(screen, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Nothing_is_cut_off_or_covered(string screen, int width, int height)
+    {
+        var (scene, reach) = Screens[screen];
+        using var host = Open(scene, width, height);
+        reach(host);
+        host.RunFrame();
+
+        var problems = UiLayoutAudit.Problems(host.Runtime.Ui.DescribeLayout(), host.Runtime.Ui.CanvasSize);
+        Assert.True(problems.Count == 0, $"{screen} at {width} x {height}:\n" + string.Join('\n', problems));
+    }
+
+    [Fact]
+    public void The_audit_finds_a_cut_off_element_and_two_that_cover_each_other_but_allows_a_dialog_over_the_screen()
+    {
+        using var host = UiTestScene.Start(s =>
+        {
+            var hud = s.CreateUi("hud", UiAnchor.StretchAll, default, default);
+            hud.CreateUiChild("play", UiAnchor.Center, default, new(300f, 100f)).AddButton(Sprite.Solid(Platform.Drawing.Colour.White));
+            hud.CreateUiChild("daily", UiAnchor.Center, new(-200f, 0f), new(200f, 200f)).AddButton(Sprite.Solid(Platform.Drawing.Colour.White));
+            hud.CreateUiChild("caption", UiAnchor.Center, new(0f, 0f), new(200f, 40f)).AddLabel("PLAY", 30f, Platform.Drawing.Colour.White);
+            hud.CreateUiChild("close", UiAnchor.TopRight, new(30f, 0f), new(64f, 64f)).AddButton(Sprite.Solid(Platform.Drawing.Colour.White));
+            var dim = s.CreateUi("dim", UiAnchor.StretchAll, default, default);
+            dim.AddImage(Platform.Drawing.Colour.Black.WithAlpha(0.5f));
+            dim.CreateUiChild("box", UiAnchor.Center, default, new(400f, 300f)).AddImage(Platform.Drawing.Colour.White);
+        });
+
+        var problems = UiLayoutAudit.Problems(host.Runtime.Ui.DescribeLayout(), host.Runtime.Ui.CanvasSize);
+
+        Assert.Equal(3, problems.Count);
+        Assert.Contains(problems, p => p.StartsWith("close ", StringComparison.Ordinal) && p.Contains("reaches past the window", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("play ", StringComparison.Ordinal) && p.Contains(" daily ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("play ", StringComparison.Ordinal) && p.Contains(" caption ", StringComparison.Ordinal));
+    }
+
+    private static HeadlessHost Open(string scene, int width, int height)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Sound, 1); // not a new player: no welcome unless a case opens it
+        var services = new GameServices { Preferences = store, Settings = new Dictionary<string, string> { ["dev_buttons"] = "1" } };
+        var host = new HeadlessHost(SceneTable.Create(), services, [typeof(move).Assembly]);
+        host.Runtime.RethrowFaults = true;
+        host.Runtime.Ui.TextMeasurer = BoldSansWidth;
+        host.SetScreenSize(width, height);
+        host.LoadScene(scene);
+        host.RunFrame();
+        return host;
+    }
+
+    /// <summary>
+    /// The game's bold sans font measured the way its glyphs run (capitals widest, then digits and
+    /// lower case), a little on the wide side, so a text that fits here fits on screen.
+    /// </summary>
+    internal static System.Numerics.Vector2 BoldSansWidth(string text, float size)
+    {
+        var em = 0f;
+        foreach (var c in text)
+            em += char.IsUpper(c) ? 0.78f : char.IsDigit(c) ? 0.70f : char.IsLower(c) ? 0.64f : c == ' ' ? 0.35f : 0.45f;
+        return new System.Numerics.Vector2(em * size, size * 1.2f);
+    }
+
+    private static void Press(HeadlessHost host, string button)
+    {
+        Assert.True(host.PressButton(button), $"{button} can be pressed");
+        host.RunFrames(2);
+    }
+
+    private static void Show(HeadlessHost host, string panel)
+    {
+        host.Require(panel).SetActive(true);
+        host.RunFrame();
+    }
+}
