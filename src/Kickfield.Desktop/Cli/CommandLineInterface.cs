@@ -107,6 +107,12 @@ public static class CommandLineInterface
         Description = "Show the developer test buttons (daily reward reset, one day on, one hour on).",
     };
 
+    private static readonly Option<int?> AdsAmount = new("--ads-amount")
+    {
+        Description = "Fix the remote setting AdsAmount for this run (0: no banners or interstitials; 1-4: that many networks), whatever the settings document says.",
+        HelpName = "N",
+    };
+
     private static readonly Option<string?> WindowSize = new("--size")
     {
         Description = "Window size in pixels, e.g. 1280x720.",
@@ -160,7 +166,7 @@ public static class CommandLineInterface
         var root = new RootCommand("Kickfield: kick the ball as far as it goes.")
         {
             DataDir, SceneName, Headless, Frames, Verbose, Platform, Screenshot, StateFile, Fullscreen, Msaa, WindowSize, NoSound, Setting,
-            ShowFrameTime, Autoplay, Seed, DevButtons,
+            ShowFrameTime, Autoplay, Seed, DevButtons, AdsAmount,
         };
         root.SetAction(parse =>
         {
@@ -235,6 +241,7 @@ public static class CommandLineInterface
             Autoplay = parse.GetValue(Autoplay),
             Seed = parse.GetValue(Seed),
             DevButtons = parse.GetValue(DevButtons),
+            AdsAmount = parse.GetValue(AdsAmount),
             Width = width,
             Height = height,
         };

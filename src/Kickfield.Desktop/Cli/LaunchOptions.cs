@@ -28,6 +28,8 @@ public sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     /// <summary>Shows the developer test buttons (the daily reward panel's reset and time steps).</summary>
     public bool DevButtons { get; init; }
+    /// <summary>The remote "AdsAmount" fixed for this run, whatever the settings document says (null: not fixed).</summary>
+    public int? AdsAmount { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 

@@ -26,7 +26,7 @@ internal static class AppLauncher
         }
 
         using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
-            sound: !options.Headless && !options.NoSound, options.Settings, options.DevButtons);
+            sound: !options.Headless && !options.NoSound, options.Settings, options.DevButtons, options.AdsAmount);
         session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
         if (options.Autoplay > 0)
             return new Autoplay(session.Services, options.Seed, Console.Out).Run(options.Autoplay);

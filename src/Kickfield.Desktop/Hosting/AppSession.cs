@@ -34,7 +34,7 @@ internal sealed class AppSession : IDisposable
     /// <summary>The store's file, or null when progress is kept in memory only.</summary>
     public string? PreferencesFile => (_preferences as PreferenceStore)?.FilePath;
 
-    public static AppSession Create(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides, bool devButtons = false)
+    public static AppSession Create(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides, bool devButtons = false, int? adsAmount = null)
     {
         // raylib prints its start-up chatter on stdout; keep it to warnings unless asked.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -48,6 +48,9 @@ internal sealed class AppSession : IDisposable
             NoSound = !sound,
             SettingDefaults = GameSettings.Defaults,
             SettingOverrides = overrides,
+            RemoteOverrides = adsAmount is { } amount
+                ? new Dictionary<string, int> { [RemoteSettingsSetup.AdsAmountKey] = amount }
+                : new Dictionary<string, int>(),
         });
         return new AppSession(services, OpenPreferences(services));
     }

@@ -3,6 +3,7 @@ using Kickfield.Desktop.Logging;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
+using Kickfield.Platform.Services.Remote;
 using Kickfield.Platform.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -25,6 +26,9 @@ public sealed record DesktopServiceOptions
 
     /// <summary>name=value texts from the command line; they beat the settings file.</summary>
     public IReadOnlyList<string> SettingOverrides { get; init; } = [];
+
+    /// <summary>Remote integers fixed for this run (--ads-amount); they beat any fetched document.</summary>
+    public IReadOnlyDictionary<string, int> RemoteOverrides { get; init; } = new Dictionary<string, int>();
 }
 
 /// <summary>
@@ -37,14 +41,18 @@ public sealed class DesktopPlatformServices : IDisposable
 {
     public const string PlatformSetting = "platform";
 
+    private readonly FetchedRemoteSettings _remoteFetcher;
+
     private DesktopPlatformServices(UserFolders? folders, ILoggerFactory loggerFactory,
-        IReadOnlyDictionary<string, string> settings, DesktopDevice device, IAudioBackend audio)
+        IReadOnlyDictionary<string, string> settings, DesktopDevice device, IAudioBackend audio,
+        (IRemoteSettings Settings, FetchedRemoteSettings Fetcher) remote)
     {
         Folders = folders;
         LoggerFactory = loggerFactory;
         Settings = settings;
         Device = device;
         Audio = audio;
+        (RemoteSettings, _remoteFetcher) = remote;
     }
 
     /// <summary>The user folders, or null when not even a home folder could be found.</summary>
@@ -56,6 +64,12 @@ public sealed class DesktopPlatformServices : IDisposable
 
     /// <summary><see cref="RaylibAudio"/>, or <see cref="SilentAudio"/> when sound is off.</summary>
     public IAudioBackend Audio { get; }
+
+    /// <summary>What the game reads as remote settings: the fetched document under the command line's fixed values.</summary>
+    public IRemoteSettings RemoteSettings { get; }
+
+    /// <summary>The latest fetch of the remote settings document (tests wait on it).</summary>
+    internal Task RemoteFetch => _remoteFetcher.LastFetch;
 
     public static DesktopPlatformServices Start(DesktopServiceOptions options)
     {
@@ -77,6 +91,7 @@ public sealed class DesktopPlatformServices : IDisposable
 
         var defaults = new Dictionary<string, string>(options.SettingDefaults, StringComparer.Ordinal);
         defaults.TryAdd(PlatformSetting, nameof(RunningPlatform.Android));
+        RemoteSettingsSetup.AddDefaults(defaults);
         IReadOnlyDictionary<string, string> settings;
         var error = "";
         if (folders is not null && folders.TryEnsure(UserFolderKind.Config, out var config, out error))
@@ -94,7 +109,8 @@ public sealed class DesktopPlatformServices : IDisposable
         IAudioBackend audio = options.NoSound ? new SilentAudio() : new RaylibAudio(loggerFactory.CreateLogger<RaylibAudio>());
         log.LogInformation("Running as {Platform}; sound {Sound}; data in {Data}.", device.Platform,
             audio.IsAvailable ? "on" : "off", folders?.Data ?? "(memory only)");
-        return new DesktopPlatformServices(folders, loggerFactory, settings, device, audio);
+        var remote = RemoteSettingsSetup.Start(settings, folders, options.RemoteOverrides, loggerFactory);
+        return new DesktopPlatformServices(folders, loggerFactory, settings, device, audio, remote);
     }
 
     /// <summary>The services for the game runtime, with the host's preference store.</summary>
@@ -105,11 +121,13 @@ public sealed class DesktopPlatformServices : IDisposable
         Audio = Audio,
         LoggerFactory = LoggerFactory,
         Settings = Settings,
+        RemoteSettings = RemoteSettings,
     };
 
-    /// <summary>Closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>
+    /// <summary>Stops fetching, closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>
     public void Dispose()
     {
+        _remoteFetcher.Dispose();
         (Audio as IDisposable)?.Dispose();
         LoggerFactory.Dispose();
     }

@@ -58,6 +58,8 @@ public class CommandLineTests
     [InlineData("--size 10x10", "--size wants")]
     [InlineData("--size wide", "--size wants")]
     [InlineData("bench --frames 10", "at least 300")]
+    [InlineData("--ads-amount two", "--ads-amount")]
+    [InlineData("--ads-amount 4294967296", "--ads-amount")]
     public void Bad_command_lines_are_refused_with_a_message_and_run_nothing(string args, string expected)
     {
         var (code, o, b, errors) = Parse(args.Split(' '));
@@ -92,6 +94,18 @@ public class CommandLineTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--ads-amount 2", 2)]
+    [InlineData("--ads-amount -1", -1)]
+    [InlineData("--headless --frames 3 --ads-amount 0", 0)]
+    public void Ads_amount_is_fixed_for_the_run_only_when_given(string args, int? expected)
+    {
+        var (code, o, _, errors) = Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal((42, ""), (code, errors));
+        Assert.Equal(expected, o!.AdsAmount);
     }
 
     [Fact]
