@@ -11,7 +11,6 @@ namespace Kickfield.Game.menus;
 public sealed class LeaderboardBoard : Component
 {
     public SceneObject board = null!;
-    public TextLabel boardName = null!;
     public TextLabel coins = null!;
     public TextLabel level = null!;
     public TextLabel target = null!;
@@ -19,13 +18,10 @@ public sealed class LeaderboardBoard : Component
     public void Show()
     {
         var store = Runtime.Preferences;
-        boardName.Text = "Board: " + leader.Id(Runtime.Services);
         coins.SetNumber(store.GetInt(PrefKeys.Totallscore));
         // The level counter reads one more than the level; before the first round it is not set yet.
         level.SetNumber(Math.Max(1, store.GetInt(PrefKeys.Lose) - 1));
-        var next = store.GetInt(PrefKeys.Targetset);
-        if (next > 0) target.SetNumber(next);
-        else target.Text = "-";
+        target.SetNumber(NextTarget.Read(store));
         board.SetActive(true);
     }
 }

@@ -16,10 +16,10 @@ internal static class LevelHud
         var hud = ctx.CreateUi("Hud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
 
         // Coins, top left; its icon is the counter that coin displays fly to.
-        var coins = UiStyle.Panel(hud, "CoinPanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(250f, 64f), UiStyle.ChipLook);
-        var meter = UiStyle.Icon(coins, "Meter", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 48f);
+        var (coins, meter, coinTotal, shops) = CoinChip.Build(hud, "CoinPanel", "Meter", "CoinTotal", "0", 250f);
         meter.Tag = Tags.Meter;
-        controller.totallscoretext = UiStyle.Label(coins, "CoinTotal", "0", 34f, UiAnchor.StretchAll, new Vector2(30f, 0f), new Vector2(-80f, 0f), Palette.Gold, HorizontalAlign.Left);
+        controller.totallscoretext = coinTotal;
+        coins.Add<CoinsElsewhere>().Label = shops;
 
         // Score, top centre.
         UiStyle.Label(hud, "ScoreCaption", "SCORE", 20f, UiAnchor.TopCenter, new Vector2(0f, 12f), new Vector2(240f, 26f), UiStyle.TextDim);

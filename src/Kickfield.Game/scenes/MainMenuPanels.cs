@@ -80,7 +80,6 @@ internal static class MainMenuPanels
         board.coins = Row(box, "LeaderboardCoins", "Coins", 0);
         board.level = Row(box, "LeaderboardLevel", "Level", 1);
         board.target = Row(box, "LeaderboardTarget", "Next target distance", 2);
-        board.boardName = UiStyle.Label(box, "LeaderboardId", "", 20f, UiAnchor.BottomLeft, new Vector2(30f, -36f), new Vector2(380f, 30f), UiStyle.TextDim, HorizontalAlign.Left);
         var close = dim.Add<Ok>();
         close.Panel = dim;
         UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomRight, new Vector2(-30f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);

@@ -68,15 +68,15 @@ public static class MainMenuScene
     /// <summary>The always-visible part of the menu; returns the daily reward button (its countdown lives on it).</summary>
     private static SceneObject Hud(SceneObject hud, MenuManager menu)
     {
-        var title = UiStyle.Label(hud, "Title", "KICKFIELD", 104f, UiAnchor.TopCenter, new Vector2(0f, 96f), new Vector2(760f, 120f), Palette.Gold);
+        var title = UiStyle.Label(hud, "Title", "KICKFIELD", 104f, UiAnchor.TopCenter, new Vector2(0f, 110f), new Vector2(760f, 120f), Palette.Gold);
         title.OutlineWidth = 5f;
         title.ShadowColour = new Colour(0.05f, 0.10f, 0.30f, 0.45f);
         title.ShadowOffset = new Vector2(4f, 6f);
-        UiStyle.Label(hud, "Tagline", "Kick it further every day!", 28f, UiAnchor.TopCenter, new Vector2(0f, 220f), new Vector2(600f, 36f));
+        UiStyle.Label(hud, "Tagline", "Kick it further every day!", 28f, UiAnchor.TopCenter, new Vector2(0f, 232f), new Vector2(600f, 36f));
 
-        var coins = UiStyle.Panel(hud, "CoinPanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(260f, 64f), UiStyle.ChipLook);
-        UiStyle.Icon(coins, "CoinIcon", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 48f);
-        menu.bestsocre = UiStyle.Label(coins, "CoinTotal", "0", 34f, UiAnchor.StretchAll, new Vector2(30f, 0f), new Vector2(-80f, 0f), Palette.Gold, HorizontalAlign.Left);
+        var (coins, _, total, shops) = CoinChip.Build(hud, "CoinPanel", "CoinIcon", "CoinTotal", "0", 260f);
+        menu.bestsocre = total;
+        coins.Add<CoinsElsewhere>().Label = shops;
 
         MenuButton(hud, menu, "Setting", "", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(72f, 72f), SpriteIcon.Gear);
         MenuButton(hud, menu, "Leaderboard", "", UiStyle.GoldButton, UiAnchor.TopRight, new Vector2(-106f, 18f), new Vector2(72f, 72f), SpriteIcon.Trophy);

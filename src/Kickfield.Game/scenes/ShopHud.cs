@@ -27,9 +27,11 @@ internal static class ShopHud
     {
         var hud = ctx.CreateUi("ShopHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
 
-        var balance = UiStyle.Panel(hud, "BalancePanel", UiAnchor.TopLeft, new Vector2(20f, 18f), new Vector2(230f, 64f), UiStyle.ChipLook);
-        UiStyle.Icon(balance, "BalanceCoin", SpriteIcon.Coin, Palette.Gold, UiAnchor.MiddleLeft, new Vector2(10f, 0f), 48f);
-        shop.scoretext = UiStyle.Label(balance, "Balance", " 0", 34f, UiAnchor.StretchAll, new Vector2(30f, 0f), new Vector2(-80f, 0f), Palette.Gold, HorizontalAlign.Left);
+        var (balance, _, number, arrival) = CoinChip.Build(hud, "BalancePanel", "BalanceCoin", "Balance", " 0", 230f);
+        shop.scoretext = number;
+        var moved = balance.Add<KickCoinsArrival>();
+        moved.Shop = shop;
+        moved.Label = arrival;
 
         UiStyle.Label(hud, "Title", title, 40f, UiAnchor.TopCenter, new Vector2(0f, 18f), new Vector2(440f, 56f));
         var caption = hud.Add<ItemCaption>();
@@ -38,8 +40,12 @@ internal static class ShopHud
         caption.Label = UiStyle.Label(hud, "ItemName", names[0], 30f, UiAnchor.TopCenter, new Vector2(0f, 74f), new Vector2(440f, 40f), Palette.Gold);
 
         UiStyle.Button(hud, "Back", "BACK", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(170f, 64f), loader, nameof(LevelLoad.Quit), icon: SpriteIcon.Home, fontSize: 26f);
-        IconButton(hud, "Previous", SpriteIcon.ArrowLeft, UiAnchor.MiddleLeft, new Vector2(36f, 0f), carousel, nameof(Carousel.previus));
-        IconButton(hud, "Next", SpriteIcon.ArrowRight, UiAnchor.MiddleRight, new Vector2(-36f, 0f), carousel, nameof(Carousel.Next));
+        var arrows = hud.Add<CarouselArrows>();
+        arrows.Carousel = carousel;
+        arrows.Previous = IconButton(hud, "Previous", SpriteIcon.ArrowLeft, UiAnchor.MiddleLeft, new Vector2(36f, 0f), carousel, nameof(Carousel.previus));
+        arrows.Next = IconButton(hud, "Next", SpriteIcon.ArrowRight, UiAnchor.MiddleRight, new Vector2(-36f, 0f), carousel, nameof(Carousel.Next));
+        arrows.PreviousIcon = arrows.Previous.Object.FindChild("PreviousIcon")!.GetRequired<Image>();
+        arrows.NextIcon = arrows.Next.Object.FindChild("NextIcon")!.GetRequired<Image>();
 
         var markers = new SceneObject[8];
         for (var k = 1; k <= 8; k++) markers[k - 1] = Marker(hud, "yes" + k, k == 1 ? "FREE" : "OWNED");

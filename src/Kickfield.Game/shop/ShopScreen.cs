@@ -67,12 +67,16 @@ public abstract class ShopScreen : Component
     /// <summary>The balance while the scene runs (tests and tools).</summary>
     internal int Balance => score;
 
+    /// <summary>The kick coins that this visit moved into the balance when the scene started.</summary>
+    public int MovedIn { get; private set; }
+
     protected override void OnSceneStart()
     {
         var store = Runtime.Preferences;
         var total = store.GetInt(PrefKeys.Totallscore);
         var held = store.GetInt(PrefKeys.Highscore);
         score = SaturatedSum(total, held);
+        MovedIn = (int)Math.Clamp((long)score - held, 0L, int.MaxValue);
         Log.LogInformation("Totallscore {Totallscore}", total);
         store.SetInt(PrefKeys.Highscore, score);
         store.SetInt(PrefKeys.Totallscore, 0);

@@ -168,9 +168,34 @@ public class MenuTests
         Assert.Equal(1, menu.Device.LeaderboardShows);
         Assert.True(menu.Shown("LeaderboardPanel"));
         Assert.Equal("420", menu.Text("LeaderboardCoinsValue"));
-        Assert.Equal("Board: " + leader.leaderboard_high_scores, menu.Text("LeaderboardId"));
+        // The board's internal identifier means nothing to a player.
+        Assert.DoesNotContain(menu.Runtime.Objects, o => o.ActiveInScene && o.Get<TextLabel>() is { } l && l.Text.Contains(leader.leaderboard_high_scores, StringComparison.Ordinal));
         menu.Press("CloseLeaderboard");
         Assert.False(menu.Shown("LeaderboardPanel"));
+    }
+
+    /// <summary>The board shows the target the next round really plays for, as the kick scene's start works it out.</summary>
+    [Theory]
+    [InlineData(0, 0, 0, "1000")]        // before the first round seeds it
+    [InlineData(1, 3000, 0, "3000")]
+    [InlineData(1, 3000, 1000, "4000")]  // a reached target leaves its raise pending until the next round
+    public void The_leaderboard_shows_the_next_target(int seeded, int targetset, int pending, string shown)
+    {
+        using var menu = new MenuFixture(store =>
+        {
+            store.SetInt(PrefKeys.Sound, 1);
+            if (seeded != 0) store.SetInt(PrefKeys.StartTarget, seeded);
+            if (targetset != 0) store.SetInt(PrefKeys.Targetset, targetset);
+            if (pending != 0) store.SetInt(PrefKeys.Target, pending);
+        });
+        menu.Press("Leaderboard");
+        Assert.Equal(shown, menu.Text("LeaderboardTargetValue"));
+
+        // The kick scene, started from that store, plays for the same target.
+        menu.Press("CloseLeaderboard");
+        menu.Press("Play");
+        menu.Host.RunFrames(2);
+        Assert.Equal(shown, menu.Text("Target"));
     }
 
     [Theory]

@@ -17,13 +17,19 @@ public class CarouselTests
     [InlineData("NNNNNNNNNNNN", 8)]   // no wrap past the last item
     [InlineData("NNNNPPPPPPP", 1)]    // nor below the first
     [InlineData("NNNNNNNNNP", 7)]
-    public void Steps_show_exactly_one_item_without_wrapping(string steps, int expected)
+    public void Steps_show_exactly_one_item_without_wrapping_and_grey_the_arrow_at_an_end(string steps, int expected)
     {
         using var game = new ShopFixture().Open(SceneNames.CharacterSelection);
         foreach (var step in steps) game.Press(step == 'N' ? "Next" : "Previous");
         Assert.Equal([expected], game.ItemsOnShow());
         Assert.Equal(expected, game.Carousel.carSelected);
+        Assert.Equal(expected == 1, Greyed(game, "Previous"));
+        Assert.Equal(expected == 8, Greyed(game, "Next"));
     }
+
+    private static bool Greyed(ShopFixture game, string arrow) =>
+        game.Host.Require(arrow).GetRequired<Platform.UI.Image>().Colour != Platform.Drawing.Colour.White
+        && game.Host.Require(arrow + "Icon").GetRequired<Platform.UI.Image>().Colour.A < 1f;
 
     [Fact]
     public void Only_position_one_records_its_item_in_the_holder_and_every_frame()
