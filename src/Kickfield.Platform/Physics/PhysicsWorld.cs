@@ -274,9 +274,9 @@ public sealed class PhysicsWorld : IDisposable
             _current = _delivering[i];
             var (deliver, name) = _current.Kind switch
             {
-                PhysicsEventKind.ContactStart => (_deliverStart, "contact start"),
-                PhysicsEventKind.ContactEnd => (_deliverEnd, "contact end"),
-                _ => (_deliverTrigger, "trigger entered"),
+                PhysicsEventKind.ContactStart => (_deliverStart, "the contact start moment"),
+                PhysicsEventKind.ContactEnd => (_deliverEnd, "the contact end moment"),
+                _ => (_deliverTrigger, "the trigger entered moment"),
             };
             var components = _current.Self.ComponentList;
             for (var c = 0; c < components.Count; c++)

@@ -30,6 +30,8 @@ public sealed class GameRuntime : IDisposable
         SceneList = scenes;
         Services = services;
         Log = services.LoggerFactory.CreateLogger("Kickfield");
+        Faults = new FaultBoundary(Log);
+        Sequences = new SequenceRunner(Faults);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
     }
@@ -39,7 +41,10 @@ public sealed class GameRuntime : IDisposable
     public ILogger Log { get; }
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
-    public SequenceRunner Sequences { get; } = new();
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>Where every fault in game code is caught, logged and counted.</summary>
+    public FaultBoundary Faults { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public Storage.IPreferences Preferences => Services.Preferences;
@@ -260,7 +265,7 @@ public sealed class GameRuntime : IDisposable
     private void CallCreated(Component c)
     {
         c.CreatedCalled = true;
-        Guard(c, static c => c.OnCreated(), "created");
+        Guard(c, static c => c.OnCreated(), "the created moment");
     }
 
     internal void RequestDestroy(SceneObject o)
@@ -281,7 +286,7 @@ public sealed class GameRuntime : IDisposable
             c.IsDestroyed = true;
             if (c.WasRunning) { c.WasRunning = false; c.OnRunningChanged(false); }
             c.OnDetached();
-            if (c.CreatedCalled) Guard(c, static c => c.OnDestroyed(), "destroyed");
+            if (c.CreatedCalled) Guard(c, static c => c.OnDestroyed(), "the destroyed moment");
             if (c.RuntimeIndex >= 0)
             {
                 _components[c.RuntimeIndex] = null;
@@ -320,7 +325,7 @@ public sealed class GameRuntime : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var c = _components[i];
-                if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "physics step");
+                if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "the physics step moment");
             }
             Physics.Step(Clock.FixedStep);
             Physics.DispatchEvents();
@@ -334,14 +339,14 @@ public sealed class GameRuntime : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "frame");
+            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
         }
         Sequences.Tick(Clock.DeltaTime);
         n = _components.Count;
         for (var i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "after frame");
+            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
         }
 
         draw?.Invoke();
@@ -356,7 +361,7 @@ public sealed class GameRuntime : IDisposable
             var c = _components[i];
             if (c is null || c.StartCalled || !c.IsRunning) continue;
             c.StartCalled = true;
-            Guard(c, static c => c.OnSceneStart(), "scene start");
+            Guard(c, static c => c.OnSceneStart(), "the scene start moment");
         }
     }
 
@@ -378,7 +383,7 @@ public sealed class GameRuntime : IDisposable
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is not null && c.IsRunning) Guard(c, c => c.OnAppPaused(paused), "app paused");
+            if (c is not null && c.IsRunning) Guard(c, c => c.OnAppPaused(paused), "the app paused moment");
         }
     }
 
@@ -398,27 +403,16 @@ public sealed class GameRuntime : IDisposable
         Physics.Dispose();
     }
 
-    /// <summary>
-    /// A fault in one component's moment is logged with the component named, and the frame goes on:
-    /// one broken handler must not stop the game or lose the player's progress.
-    /// </summary>
-    internal void Guard(Component c, Action<Component> moment, string what)
-    {
-        try
-        {
-            moment(c);
-        }
-        catch (Exception e)
-        {
-            FaultCount++;
-            Log.LogError(e, "{Component} on '{Object}' failed in its {Moment} moment.", c.GetType().Name, c.Object.Name, what);
-            if (RethrowFaults) throw;
-        }
-    }
+    /// <summary>Runs one component moment inside the fault boundary (see <see cref="FaultBoundary"/>).</summary>
+    internal void Guard(Component c, Action<Component> moment, string where) => Faults.Run(c, where, c, moment);
 
-    /// <summary>Faults caught in component moments since the start.</summary>
-    public int FaultCount { get; private set; }
+    /// <summary>Faults caught in game code since the start.</summary>
+    public int FaultCount => Faults.Count;
 
     /// <summary>Tests and the autoplay soak set this so that a fault stops the run.</summary>
-    public bool RethrowFaults { get; set; }
+    public bool RethrowFaults
+    {
+        get => Faults.Rethrow;
+        set => Faults.Rethrow = value;
+    }
 }

@@ -27,6 +27,16 @@ public sealed class TimedSequence
     public bool IsFinished { get; internal set; }
 
     public void Stop() => IsFinished = true;
+
+    /// <summary>Names the sequence in a fault line: the iterator method that made it.</summary>
+    public override string ToString()
+    {
+        // Iterator classes are named "<method>d__N" by the compiler.
+        var name = Steps.GetType().Name;
+        var open = name.IndexOf('<', StringComparison.Ordinal);
+        var close = name.IndexOf('>', StringComparison.Ordinal);
+        return "the timed sequence " + (open >= 0 && close > open ? name[(open + 1)..close] : name);
+    }
 }
 
 /// <summary>Runs every timed sequence once per frame, after the frame handlers.</summary>
@@ -34,6 +44,9 @@ public sealed class SequenceRunner
 {
     private readonly List<TimedSequence> _running = new();
     private readonly List<TimedSequence> _started = new();
+    private readonly FaultBoundary _faults;
+
+    internal SequenceRunner(FaultBoundary faults) => _faults = faults;
 
     public int Count => _running.Count + _started.Count;
 
@@ -72,14 +85,25 @@ public sealed class SequenceRunner
         _running.RemoveAll(static s => s.IsFinished);
     }
 
-    private static bool Advance(TimedSequence s)
+    /// <summary>Runs the sequence to its next wait; a step that throws ends that sequence only.</summary>
+    private bool Advance(TimedSequence s)
     {
-        if (!s.Steps.MoveNext())
+        _faults.Run(s.Owner, s, s, static s =>
         {
-            s.IsFinished = true;
-            return false;
-        }
-        s.Remaining = s.Steps.Current.Seconds;
+            bool more;
+            try
+            {
+                more = s.Steps.MoveNext();
+            }
+            catch
+            {
+                // Ended even when the fault is thrown on (tests), so no half-run sequence is left behind.
+                s.IsFinished = true;
+                throw;
+            }
+            if (more) s.Remaining = s.Steps.Current.Seconds;
+            else s.IsFinished = true;
+        });
         return !s.IsFinished;
     }
 

@@ -58,17 +58,14 @@ public sealed class Button : Component
     internal void Fire()
     {
         // Index loops: a reaction may add or remove reactions.
+        var faults = Runtime.Faults;
         for (var i = 0; i < _bindings.Count; i++)
         {
             var binding = _bindings[i];
-            try { binding.Invoke(0f); }
-            catch (Exception e) { Runtime.Ui.ReportFault(e, this, binding.ToString()); }
+            faults.Run(this, binding, binding, static b => b.Invoke(0f));
         }
         for (var i = 0; i < _listeners.Count; i++)
-        {
-            try { _listeners[i](); }
-            catch (Exception e) { Runtime.Ui.ReportFault(e, this, "a pressed listener"); }
-        }
+            faults.Run(this, "a pressed listener", _listeners[i], static listener => listener());
     }
 
     internal Image? ResolvedImage => TargetImage ?? Object.Get<Image>();

@@ -162,17 +162,14 @@ public sealed class Slider : Component
     private void RaiseChanged()
     {
         var value = _value;
+        var faults = Runtime.Faults;
         for (var i = 0; i < _bindings.Count; i++)
         {
             var binding = _bindings[i];
-            try { binding.Invoke(value); }
-            catch (Exception e) { Runtime.Ui.ReportFault(e, this, binding.ToString()); }
+            faults.Run(this, binding, (binding, value), static s => s.binding.Invoke(s.value));
         }
         for (var i = 0; i < _listeners.Count; i++)
-        {
-            try { _listeners[i](value); }
-            catch (Exception e) { Runtime.Ui.ReportFault(e, this, "a value-changed listener"); }
-        }
+            faults.Run(this, "a value-changed listener", (listener: _listeners[i], value), static s => s.listener(s.value));
     }
 
     private void Warn(string what, float value)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.ExceptionServices;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
@@ -241,12 +240,5 @@ public sealed partial class UiSystem
             if (!rect.IsRunning) return false;
         }
         return true;
-    }
-
-    /// <summary>A failing reaction is logged with its widget named; the other reactions still run.</summary>
-    internal void ReportFault(Exception e, Component widget, string what)
-    {
-        _runtime.Log.LogError(e, "{Widget} on '{Object}' failed calling {What}.", widget.GetType().Name, widget.Object.Name, what);
-        if (_runtime.RethrowFaults) ExceptionDispatchInfo.Capture(e).Throw();
     }
 }
