@@ -8,21 +8,32 @@ namespace Kickfield.Platform.Storage;
 
 /// <summary>
 /// The preference file: one JSON object
-/// <c>{"format":"kickfield-preferences","version":1,"generation":N,"checksum":"…","entries":{…}}</c>.
+/// <c>{"format":"kickfield-preferences","version":2,"generation":N,"checksum":"…","entries":{…}}</c>.
 /// Each entry is <c>{"int":5}</c>, <c>{"float":"3f000000"}</c> (the IEEE bit pattern, so every float,
 /// including -0 and NaN payloads, comes back bit for bit) or <c>{"string":"…"}</c>. The checksum is the
-/// SHA-256 of the exact bytes of the <c>entries</c> value as written, so any change inside it shows.
+/// SHA-256 of the version, the generation and the exact bytes of the <c>entries</c> value as written, so
+/// any change inside them shows: a damaged generation would otherwise pick the wrong copy at load.
+/// Version 1 files (the checksum over the entries alone) still load; the next write is version 2.
 /// </summary>
 internal static class PreferenceFileFormat
 {
     public const string FormatName = "kickfield-preferences";
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
+
+    /// <summary>The first version, whose checksum covers the entries only; still read.</summary>
+    public const int EntriesOnlyChecksumVersion = 1;
 
     /// <summary>Far beyond any real preference file; a bigger one is damage, not data.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    /// <summary>Generations count writes; one this high is damage, and adding one to it must not overflow.</summary>
-    public const long MaxGeneration = 1L << 62;
+    /// <summary>
+    /// Generations count writes from 1, so the whole positive 64-bit range is theirs: at a thousand writes a
+    /// second its end lies hundreds of millions of years away. <see cref="Next"/> stays inside it.
+    /// </summary>
+    public const long MaxGeneration = long.MaxValue;
+
+    /// <summary>The generation after <paramref name="generation"/>, never past <see cref="MaxGeneration"/>.</summary>
+    public static long Next(long generation) => generation >= MaxGeneration ? MaxGeneration : generation + 1;
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -72,7 +83,7 @@ internal static class PreferenceFileFormat
             w.WriteString("format", FormatName);
             w.WriteNumber("version", version);
             w.WriteNumber("generation", generation);
-            w.WriteString("checksum", Checksum(entriesJson));
+            w.WriteString("checksum", Checksum(version, generation, entriesJson));
             w.WritePropertyName("entries");
             w.WriteRawValue(entriesJson, skipInputValidation: true);
             w.WriteEndObject();
@@ -81,8 +92,15 @@ internal static class PreferenceFileFormat
         return buffer.WrittenSpan.ToArray();
     }
 
-    public static string Checksum(ReadOnlySpan<byte> entriesJson) =>
-        Convert.ToHexStringLower(SHA256.HashData(entriesJson));
+    /// <summary>The checksum a file of that version, generation and entries carries.</summary>
+    public static string Checksum(int version, long generation, ReadOnlySpan<byte> entriesJson)
+    {
+        if (version == EntriesOnlyChecksumVersion) return Convert.ToHexStringLower(SHA256.HashData(entriesJson));
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(System.Text.Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{FormatName}\n{version}\n{generation}\n")));
+        hash.AppendData(entriesJson);
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
 
     /// <summary>Reads a whole file's bytes; never throws for bad content.</summary>
     public static PreferenceFileReadResult Decode(ReadOnlySpan<byte> bytes)
@@ -119,7 +137,7 @@ internal static class PreferenceFileFormat
             return PreferenceFileReadResult.Damaged("its version is missing or not a whole number");
         if (version > CurrentVersion)
             return PreferenceFileReadResult.Damaged($"it was written by a newer version of the game (file version {version}, this game reads {CurrentVersion})");
-        if (version != CurrentVersion)
+        if (version != CurrentVersion && version != EntriesOnlyChecksumVersion)
             return PreferenceFileReadResult.Damaged($"its version {version} is not one this game reads");
 
         if (!root.TryGetProperty("generation", out var generationElement)
@@ -130,7 +148,7 @@ internal static class PreferenceFileFormat
             || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
             return PreferenceFileReadResult.Damaged("its checksum or entries are missing");
 
-        if (!string.Equals(checksum.GetString(), Checksum(JsonMarshal.GetRawUtf8Value(entries)), StringComparison.OrdinalIgnoreCase))
+        if (!string.Equals(checksum.GetString(), Checksum(version, generation, JsonMarshal.GetRawUtf8Value(entries)), StringComparison.OrdinalIgnoreCase))
             return PreferenceFileReadResult.Damaged("its checksum does not match its entries");
 
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);

@@ -207,7 +207,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
                 return false;
             }
 
-            var generation = _generation + 1;
+            var generation = PreferenceFileFormat.Next(_generation);
             var bytes = PreferenceFileFormat.Encode(generation, snapshot.Entries);
             var attempts = Math.Max(1, _options.WriteAttempts);
             for (var attempt = 1; attempt <= attempts; attempt++)

@@ -29,7 +29,9 @@ public sealed class DamagedFileTests
             "two types in one entry" => PreferenceFileFormat.Compose(generation, 1, Utf8("""{"gen":{"int":7,"string":"7"}}""")),
             "duplicate key" => PreferenceFileFormat.Compose(generation, 1, Utf8("""{"gen":{"int":7},"gen":{"int":8}}""")),
             "zero generation" => PreferenceFileFormat.Compose(0, 1, PreferenceFileFormat.EncodeEntries([])),
-            "generation that would overflow" => PreferenceFileFormat.Compose(long.MaxValue, 1, PreferenceFileFormat.EncodeEntries([])),
+            "negative generation" => PreferenceFileFormat.Compose(-generation, PreferenceFileFormat.CurrentVersion, PreferenceFileFormat.EncodeEntries([])),
+            // One flipped bit turns a digit of the generation into a larger one: the file would pass for the newest.
+            "flipped generation digit" => Utf8(Encoding.UTF8.GetString(good).Replace($"\"generation\": {generation},", $"\"generation\": 9{generation},", StringComparison.Ordinal)),
             "another format" => Utf8("""{"format":"something-else","version":1}"""),
             "garbage" => [0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a, 0xff, 0x00, 0x7b],
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
@@ -49,7 +51,8 @@ public sealed class DamagedFileTests
     [InlineData("two types in one entry", "main", 1)]
     [InlineData("duplicate key", "main", 1)]
     [InlineData("zero generation", "main", 1)]
-    [InlineData("generation that would overflow", "main", 1)]
+    [InlineData("negative generation", "main", 1)]
+    [InlineData("flipped generation digit", "main", 1)]
     [InlineData("another format", "main", 1)]
     [InlineData("garbage", "main", 1)]
     [InlineData("truncated", "prev", 2)]
