@@ -21,6 +21,7 @@ public sealed class GameRuntime : IDisposable
     private readonly List<Component?> _components = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly FixedStepper _stepper = new();
+    private readonly StoreNotices _storeNotices = new();
     private SceneRequest? _pendingLoad;
     private bool _building;
     private int _removedComponents;
@@ -332,6 +333,7 @@ public sealed class GameRuntime : IDisposable
         }
 
         StartPending();
+        _storeNotices.Check(Services.Preferences, Ui);
         Ui.Update(Input);
         Ui.DispatchEvents();
 

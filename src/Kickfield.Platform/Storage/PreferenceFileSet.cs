@@ -21,8 +21,12 @@ internal sealed class PreferenceFileSet
     private readonly TimeProvider _time;
     private bool _folderSyncWarned;
 
-    public PreferenceFileSet(string folder, string fileName, ILogger logger, TimeProvider time)
+    private readonly Func<string, byte[]> _readAllBytes;
+
+    /// <param name="readAllBytes">Reads a whole file (tests inject read errors here); File.ReadAllBytes by default.</param>
+    public PreferenceFileSet(string folder, string fileName, ILogger logger, TimeProvider time, Func<string, byte[]>? readAllBytes = null)
     {
+        _readAllBytes = readAllBytes ?? File.ReadAllBytes;
         Folder = Path.GetFullPath(folder);
         MainPath = Path.Combine(Folder, fileName);
         PreviousPath = Path.Combine(Folder, Path.GetFileNameWithoutExtension(fileName) + ".prev" + Path.GetExtension(fileName));
@@ -38,7 +42,10 @@ internal sealed class PreferenceFileSet
 
     /// <summary>
     /// Loads the newest valid generation. Damaged current or previous files are renamed aside first,
-    /// so no later commit can write over them; an unfinished temporary file is dropped. Never throws.
+    /// so no later commit can write over them; an unfinished temporary file is dropped. A file that
+    /// cannot even be opened (no permission, an I/O error, a folder in its place) may hold the newest
+    /// progress: then no file is touched and the outcome says writes must wait for the next run.
+    /// Never throws.
     /// </summary>
     public PreferenceLoadOutcome Load()
     {
@@ -56,13 +63,22 @@ internal sealed class PreferenceFileSet
         var previous = ReadCandidate(PreviousPath);
         var temp = ReadCandidate(TempPath);
 
-        var blocked = false;
-        foreach (var (path, result, exists) in new[] { main, previous })
+        var best = Newest(Newest(main.Result.Content, previous.Result.Content), temp.Result.Content);
+        var fromPrevious = best is not null && ReferenceEquals(best, previous.Result.Content);
+        if (main.CannotOpen is not null || previous.CannotOpen is not null || temp.CannotOpen is not null)
         {
-            if (exists && result.Content is null) blocked |= !KeepAside(path, result.Problem!);
+            foreach (var c in new[] { main, previous, temp })
+                if (c.CannotOpen is { } reason) _logger.CannotOpen(c.Path, reason);
+            if (best is not null) _logger.LoadedForThisRun(fromPrevious ? PreviousPath : ReferenceEquals(best, temp.Result.Content) ? TempPath : MainPath, best.Generation);
+            return new PreferenceLoadOutcome(best, WritesBlocked: true, CannotOpen: true, FromPrevious: fromPrevious);
         }
 
-        var best = Newest(Newest(main.Result.Content, previous.Result.Content), temp.Result.Content);
+        var blocked = false;
+        foreach (var c in new[] { main, previous })
+        {
+            if (c.Exists && c.Result.Content is null) blocked |= !KeepAside(c.Path, c.Result.Problem!);
+        }
+
         if (temp.Exists)
         {
             if (best is not null && ReferenceEquals(best, temp.Result.Content))
@@ -73,12 +89,12 @@ internal sealed class PreferenceFileSet
         }
 
         if (best is not null)
-            _logger.Loaded(ReferenceEquals(best, previous.Result.Content) ? PreviousPath : MainPath, best.Generation, best.Entries.Count);
+            _logger.Loaded(fromPrevious ? PreviousPath : MainPath, best.Generation, best.Entries.Count);
         else if (main.Exists || previous.Exists)
             _logger.NothingLoaded(Folder);
         else
             _logger.StartingFresh(Folder);
-        return new PreferenceLoadOutcome(best, blocked);
+        return new PreferenceLoadOutcome(best, blocked, FromPrevious: fromPrevious && main.Exists);
     }
 
     /// <summary>Writes one generation durably, or throws the I/O error that stopped it.</summary>
@@ -98,20 +114,24 @@ internal sealed class PreferenceFileSet
     private static PreferenceFileContent? Newest(PreferenceFileContent? a, PreferenceFileContent? b) =>
         b is not null && (a is null || b.Generation > a.Generation) ? b : a;
 
-    private (string Path, PreferenceFileReadResult Result, bool Exists) ReadCandidate(string path)
+    /// <summary>One of the store's files as found: absent, opened (valid or damaged), or not openable at all.</summary>
+    private readonly record struct Candidate(string Path, bool Exists, PreferenceFileReadResult Result, string? CannotOpen);
+
+    private Candidate ReadCandidate(string path)
     {
         try
         {
+            if (Directory.Exists(path))
+                return new Candidate(path, true, default, $"a folder named {Path.GetFileName(path)} is in the file's place");
             var info = new FileInfo(path);
-            if (!info.Exists) return (path, default, false);
+            if (!info.Exists) return new Candidate(path, false, default, null);
             if (info.Length > PreferenceFileFormat.MaxFileBytes)
-                return (path, PreferenceFileReadResult.Damaged($"the file is {info.Length} bytes, more than a preference file can be"), true);
-            return (path, PreferenceFileFormat.Decode(File.ReadAllBytes(path)), true);
+                return new Candidate(path, true, PreferenceFileReadResult.Damaged($"the file is {info.Length} bytes, more than a preference file can be"), null);
+            return new Candidate(path, true, PreferenceFileFormat.Decode(_readAllBytes(path)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.Unreadable(e, path);
-            return (path, PreferenceFileReadResult.Damaged($"it cannot be read ({e.Message})"), true);
+            return new Candidate(path, true, default, e.Message);
         }
     }
 
@@ -172,5 +192,9 @@ internal sealed class PreferenceFileSet
     }
 }
 
-/// <summary>What a load found: the newest valid content (null: start empty) and whether writing is unsafe.</summary>
-internal readonly record struct PreferenceLoadOutcome(PreferenceFileContent? Content, bool WritesBlocked);
+/// <summary>
+/// What a load found: the newest valid content (null: start empty), whether writing is unsafe, whether
+/// that is because a file could not be opened, and whether the content came from the previous copy
+/// because the current one was damaged or unreadable.
+/// </summary>
+internal readonly record struct PreferenceLoadOutcome(PreferenceFileContent? Content, bool WritesBlocked, bool CannotOpen = false, bool FromPrevious = false);

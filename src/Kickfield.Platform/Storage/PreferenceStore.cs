@@ -17,7 +17,7 @@ namespace Kickfield.Platform.Storage;
 /// never takes <c>_lock</c> while holding <c>_writeLock</c>, so a game thread that holds <c>_lock</c>
 /// (inside <see cref="Update"/>) can still save.
 /// </remarks>
-public sealed class PreferenceStore : IPreferences, IDisposable
+public sealed class PreferenceStore : IPreferences, IPreferenceHealth, IDisposable
 {
     private readonly object _lock = new();
     private readonly object _writeLock = new();
@@ -40,6 +40,10 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     private Exception? _lastWriteError;
     private long _physicalWrites;
     private long _failedAttempts;
+    private bool _blockedLogged;
+
+    // Written by either thread, read every frame (Interlocked).
+    private int _trouble;
 
     public PreferenceStore(string folder, ILogger logger, TimeProvider time, PreferenceStoreOptions? options = null)
     {
@@ -48,12 +52,14 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(time);
         _options = options ?? new PreferenceStoreOptions();
         _logger = logger;
-        _files = new PreferenceFileSet(folder, _options.FileName, logger, time);
+        _files = new PreferenceFileSet(folder, _options.FileName, logger, time, _options.ReadFile);
 
         var loaded = _files.Load();
         _values = loaded.Content?.Entries ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         _generation = loaded.Content?.Generation ?? 0;
         _writesBlocked = loaded.WritesBlocked;
+        if (loaded.FromPrevious) _trouble |= (int)PreferenceTrouble.RestoredFromPrevious;
+        if (loaded.CannotOpen) _trouble |= (int)PreferenceTrouble.CannotOpen;
 
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
         _writer.Start();
@@ -73,6 +79,8 @@ public sealed class PreferenceStore : IPreferences, IDisposable
 
     /// <summary>The error of the last write attempt, or null when the last write succeeded.</summary>
     public Exception? LastWriteError => Volatile.Read(ref _lastWriteError);
+
+    public PreferenceTrouble Trouble => (PreferenceTrouble)Volatile.Read(ref _trouble);
 
     /// <summary>True while some change is not known to be on disk.</summary>
     public bool HasUnsavedChanges
@@ -203,7 +211,10 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             if (snapshot.ChangeCount <= _savedChangeCount) return true;
             if (_writesBlocked)
             {
-                _logger.WriteBlocked(_files.Folder);
+                // Said once: the reason does not change during the run.
+                if (!_blockedLogged) _logger.WriteBlocked(_files.Folder);
+                _blockedLogged = true;
+                if ((Trouble & PreferenceTrouble.CannotOpen) == 0) SetTrouble(PreferenceTrouble.NotSaved, true);
                 return false;
             }
 
@@ -229,10 +240,12 @@ public sealed class PreferenceStore : IPreferences, IDisposable
                 Volatile.Write(ref _savedChangeCount, snapshot.ChangeCount);
                 Volatile.Write(ref _lastWriteError, null);
                 Interlocked.Increment(ref _physicalWrites);
+                SetTrouble(PreferenceTrouble.NotSaved, false);
                 _logger.Written(generation, bytes.Length, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 return true;
             }
             _logger.WriteGaveUp(attempts);
+            SetTrouble(PreferenceTrouble.NotSaved, true);
             return false;
         }
     }
@@ -272,6 +285,12 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             }
             lock (_lock) _retryNotBefore = written ? 0 : Stopwatch.GetTimestamp() + cooldown;
         }
+    }
+
+    private void SetTrouble(PreferenceTrouble cause, bool present)
+    {
+        if (present) Interlocked.Or(ref _trouble, (int)cause);
+        else Interlocked.And(ref _trouble, ~(int)cause);
     }
 
     private readonly record struct Snapshot(long ChangeCount, KeyValuePair<string, PreferenceValue>[] Entries);

@@ -57,7 +57,15 @@ internal static partial class PreferenceStoreLog
         Message = "Cannot read the preference file {Path}")]
     public static partial void Unreadable(this ILogger logger, Exception error, string path);
 
+    [LoggerMessage(EventId = 4015, Level = LogLevel.Error,
+        Message = "Preference file {Path} cannot be opened: {Reason}. It is not treated as damaged: no file is changed, and progress is kept in memory only until the next start")]
+    public static partial void CannotOpen(this ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 4016, Level = LogLevel.Warning,
+        Message = "Preferences read from {Path} (generation {Generation}) for this run only")]
+    public static partial void LoadedForThisRun(this ILogger logger, string path, long generation);
+
     [LoggerMessage(EventId = 4014, Level = LogLevel.Error,
-        Message = "Preferences were not written because a damaged file in {Folder} could not be kept aside")]
+        Message = "Preferences are not written this run: a file in {Folder} could not be opened, or a damaged one could not be kept aside")]
     public static partial void WriteBlocked(this ILogger logger, string folder);
 }

@@ -20,4 +20,7 @@ public sealed record PreferenceStoreOptions
 
     /// <summary>After a write gave up, the background writer waits this long before its next try (a save still tries at once).</summary>
     public TimeSpan FailureCooldown { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Reads a whole file at load; tests put read errors here that even root cannot get past.</summary>
+    internal Func<string, byte[]>? ReadFile { get; init; }
 }

@@ -13,7 +13,10 @@ public sealed class WriteErrorTests
         FailureCooldown = TimeSpan.FromMilliseconds(50),
     };
 
-    /// <summary>Ways to make writing fail that work for any user, root included.</summary>
+    /// <summary>
+    /// Ways to make writing fail that work for any user, root included. The folders appear once the store
+    /// is open: one there at start is a file that cannot be opened, which keeps the store from writing at all.
+    /// </summary>
     [Theory]
     [InlineData("the folder's parent is a regular file")]
     [InlineData("a folder holds the file's name")]
@@ -22,6 +25,7 @@ public sealed class WriteErrorTests
     {
         using var folder = new StoreFolder();
         Action unblock;
+        Action? block = null;
         switch (obstacle)
         {
             case "the folder's parent is a regular file":
@@ -31,16 +35,16 @@ public sealed class WriteErrorTests
                 unblock = () => File.Delete(blocker);
                 break;
             case "a folder holds the file's name":
-                Directory.CreateDirectory(Path.Combine(folder.Main, "inside"));
+                block = () => Directory.CreateDirectory(Path.Combine(folder.Main, "inside"));
                 unblock = () => Directory.Delete(folder.Main, recursive: true);
                 break;
             default:
                 File.WriteAllBytes(folder.Main, StoreFolder.Generation(1));
-                Directory.CreateDirectory(Path.Combine(folder.Previous, "inside"));
+                block = () => Directory.CreateDirectory(Path.Combine(folder.Previous, "inside"));
                 unblock = () => Directory.Delete(folder.Previous, recursive: true);
                 break;
         }
-        AssertErrorsAreReportedAndRecovered(folder, unblock);
+        AssertErrorsAreReportedAndRecovered(folder, unblock, block);
     }
 
     [FactWhenPermissionsStopWrites]
@@ -74,9 +78,10 @@ public sealed class WriteErrorTests
         Assert.Contains(folder.Log.Errors, e => e.Contains("could not be kept aside", StringComparison.Ordinal));
     }
 
-    private static void AssertErrorsAreReportedAndRecovered(StoreFolder folder, Action unblock)
+    private static void AssertErrorsAreReportedAndRecovered(StoreFolder folder, Action unblock, Action? block = null)
     {
         var store = folder.Open(QuickRetries);
+        block?.Invoke();
         var loaded = store.Generation;
         var attempts = QuickRetries.WriteAttempts;
 
