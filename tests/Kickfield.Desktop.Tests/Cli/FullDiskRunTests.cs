@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kickfield.Desktop.Tests.Window;
 using Xunit;
 using Xunit.Abstractions;
@@ -7,19 +8,10 @@ namespace Kickfield.Desktop.Tests.Cli;
 
 /// <summary>
 /// The game on a disk that fills up after its first files are written: a 64 KiB memory file system
-/// mounted for the test (root only; the log's own tests stand in a full disk for everyone else).
+/// (root only; the log's own tests stand in a full disk for everyone else).
 /// </summary>
-public sealed class FullDiskRunTests(ITestOutputHelper output) : IDisposable
+public sealed class FullDiskRunTests(ITestOutputHelper output)
 {
-    private readonly string _mount = Directory.CreateTempSubdirectory("kf-full-").FullName;
-    private bool _mounted;
-
-    public void Dispose()
-    {
-        if (_mounted) Shell("umount", "-l", _mount);
-        Directory.Delete(_mount, recursive: true);
-    }
-
     [Fact]
     public void Rounds_on_a_full_disk_end_with_exit_code_0_and_the_last_good_progress_kept()
     {
@@ -28,20 +20,16 @@ public sealed class FullDiskRunTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("SKIPPED: mounting a small file system needs root.");
             return;
         }
-        var (mountCode, mountOutput) = Shell("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", _mount);
-        Assert.True(mountCode == 0, $"mount failed: {mountOutput}");
-        _mounted = true;
-        var dataDir = Path.Combine(_mount, "kf");
-        Directory.CreateDirectory(dataDir);
-        var progress = Path.Combine(dataDir, "data", "prefs.json");
+        using var disk = SmallDisk.Mount();
+        var progress = disk.Outside("kf/data/prefs.json");
 
-        var (firstCode, firstOutput) = KickfieldProcess.Run(dataDir, "--headless", "--frames", "5");
+        var (firstCode, firstOutput) = disk.RunGame("--headless", "--frames", "5");
         Assert.True(firstCode == 0, firstOutput);
         var lastGood = File.ReadAllBytes(progress);
-        var filler = Path.Combine(_mount, "filler");
+        var filler = disk.Outside("filler");
         Fill(filler);
 
-        var (code, fullOutput) = KickfieldProcess.Run(dataDir, "--headless", "--autoplay", "2", "--seed", "3");
+        var (code, fullOutput) = disk.RunGame("--headless", "--autoplay", "2", "--seed", "3");
         Assert.True(code == 0, fullOutput);
         Assert.Contains("rounds: 2,", fullOutput, StringComparison.Ordinal);
         Assert.Contains("No space left on device", fullOutput, StringComparison.Ordinal); // the failed writes are reported...
@@ -49,7 +37,7 @@ public sealed class FullDiskRunTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(lastGood, File.ReadAllBytes(progress));
 
         File.Delete(filler);
-        var (againCode, againOutput) = KickfieldProcess.Run(dataDir, "--headless", "--autoplay", "1", "--seed", "4");
+        var (againCode, againOutput) = disk.RunGame("--headless", "--autoplay", "1", "--seed", "4");
         Assert.True(againCode == 0, againOutput);
         Assert.NotEqual(lastGood, File.ReadAllBytes(progress)); // room again: the round's coins reach the disk
     }
@@ -68,13 +56,79 @@ public sealed class FullDiskRunTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static (int Code, string Output) Shell(string program, params string[] args)
+    /// <summary>
+    /// A 64 KiB tmpfs in a mount namespace of its own, held by a shell that waits on its standard input.
+    /// The machine's mount table never sees it, and when the test ends, however it ends, the pipe closes,
+    /// the shell exits and the file system goes with it. The games run inside the namespace (nsenter);
+    /// the test reaches its files through the shell's /proc root.
+    /// </summary>
+    private sealed class SmallDisk : IDisposable
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var text = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, text);
+        private readonly Process _holder;
+        private readonly string _point;
+
+        private SmallDisk(Process holder, string point)
+        {
+            _holder = holder;
+            _point = point;
+        }
+
+        public static SmallDisk Mount()
+        {
+            var point = Directory.CreateTempSubdirectory("kf-full-").FullName;
+            var start = new ProcessStartInfo("unshare")
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { "--mount", "--propagation", "private", "--", "sh", "-c",
+                         "mount -t tmpfs -o size=64k tmpfs \"$0\" && mkdir \"$0/kf\" && echo mounted && read _", point })
+                start.ArgumentList.Add(a);
+            var holder = Process.Start(start)!;
+            var line = holder.StandardOutput.ReadLine();
+            if (line != "mounted")
+            {
+                holder.WaitForExit(5000);
+                Directory.Delete(point);
+                throw new InvalidOperationException($"The small disk could not be mounted: {holder.StandardError.ReadToEnd()}");
+            }
+            return new SmallDisk(holder, point);
+        }
+
+        /// <summary>A path on the small disk as this test process reaches it.</summary>
+        public string Outside(string relative) =>
+            $"/proc/{_holder.Id.ToString(CultureInfo.InvariantCulture)}/root{_point}/{relative}";
+
+        public (int Code, string Output) RunGame(params string[] args)
+        {
+            var start = new ProcessStartInfo("nsenter")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = Path.GetTempPath(),
+            };
+            foreach (var a in new[] { "-t", _holder.Id.ToString(CultureInfo.InvariantCulture), "-m", "--", "dotnet", KickfieldProcess.GamePath,
+                         "--data-dir", Path.Combine(_point, "kf") })
+                start.ArgumentList.Add(a);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var game = Process.Start(start)!;
+            var stderr = game.StandardError.ReadToEndAsync();
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                game.Kill(entireProcessTree: true);
+                throw new TimeoutException("The game did not end within 60 s on the small disk.");
+            }
+            return (game.ExitCode, stdout.Result + stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            _holder.StandardInput.Close();
+            _holder.WaitForExit(5000);
+            _holder.Dispose();
+            Directory.Delete(_point);
+        }
     }
 }
