@@ -64,6 +64,7 @@ internal sealed class DesktopHost : IDisposable
             session.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Raylib.SetTargetFPS(GameWindow.TargetFps());
+            if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
             using var host = new DesktopHost(runtime, session.Folders, session.Log, options.ShowFrameTime);
             session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
             runtime.LoadSceneNow(options.Scene);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Net.NetworkInformation;
 using Kickfield.Platform.Services;
@@ -82,13 +83,43 @@ public sealed class DesktopDevice : IDeviceServices
         }
         try
         {
-            _opener.Open(safe);
+            _opener.Open(safe, code =>
+            {
+                _log.LogWarning("'{Opener}' could not show {Link} (exit code {Code}); the game shows the address instead.", _opener.Command, safe, code);
+                _failedLinks.Enqueue(safe);
+            });
             _log.LogInformation("Opened {Link} in the browser.", safe);
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.LogWarning("Could not open {Link} with '{Opener}': {Reason}. Open it by hand.", safe, _opener.Command, e.Message);
+            _log.LogWarning("Could not open {Link} with '{Opener}': {Reason}. The game shows the address instead.", safe, _opener.Command, e.Message);
+            _failedLinks.Enqueue(safe);
+            return false;
+        }
+    }
+
+    // Filled from the opener's exit handler on a worker thread, emptied by the game on its own.
+    private readonly ConcurrentQueue<string> _failedLinks = new();
+
+    public bool TryTakeFailedLink(out string url) => _failedLinks.TryDequeue(out url!);
+
+    /// <summary>Puts a text on the clipboard; the window host sets it once a window exists (null: no clipboard).</summary>
+    public Action<string>? Clipboard { get; set; }
+
+    public bool CopyToClipboard(string text)
+    {
+        if (Clipboard is null) return false;
+        try
+        {
+            Clipboard(text);
+            return true;
+        }
+#pragma warning disable CA1031 // A clipboard that fails is reported as "not copied"; the address stays on screen.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            _log.LogWarning(e, "Copying to the clipboard failed.");
             return false;
         }
     }

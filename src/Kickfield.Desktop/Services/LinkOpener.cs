@@ -25,9 +25,18 @@ public sealed class LinkOpener
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open"
         : "xdg-open");
 
-    /// <summary>Starts the opener and does not wait for it.</summary>
+    /// <summary>
+    /// Whether the opener's exit code tells success from failure: xdg-open and open exit with 0 only when
+    /// a program took the link; explorer's code means nothing.
+    /// </summary>
+    public bool ReportsFailure => !string.Equals(Path.GetFileNameWithoutExtension(Command), "explorer", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Starts the opener and does not wait for it. <paramref name="failed"/>, if given, is called on a
+    /// worker thread when an opener that <see cref="ReportsFailure"/> ends with a code other than 0.
+    /// </summary>
     /// <exception cref="Win32Exception">The opener program cannot be started (not installed).</exception>
-    public void Open(string absoluteUri)
+    public void Open(string absoluteUri, Action<int>? failed = null)
     {
         var start = new ProcessStartInfo(Command)
         {
@@ -36,6 +45,20 @@ public sealed class LinkOpener
             CreateNoWindow = true,
         };
         start.ArgumentList.Add(absoluteUri);
-        using var process = Process.Start(start);
+        var process = Process.Start(start);
+        if (process is null) return;
+        if (failed is null || !ReportsFailure)
+        {
+            process.Dispose();
+            return;
+        }
+        // Raised even when the opener has already ended by the time the handler is attached.
+        process.Exited += (_, _) =>
+        {
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code != 0) failed(code);
+        };
+        process.EnableRaisingEvents = true;
     }
 }

@@ -67,6 +67,24 @@ internal static class MainMenuPanels
         return dim;
     }
 
+    /// <summary>Shown when the privacy policy could not be opened: the address itself, copied to the clipboard.</summary>
+    public static void LinkPanel(SceneBuildContext ctx)
+    {
+        var (dim, box) = Dialog(ctx, "LinkPanel", new Vector2(760f, 360f), "PRIVACY POLICY", SpriteIcon.None);
+        // Not on the panel: it must watch for failures while the panel is hidden.
+        var fallback = ctx.Create("LinkFallback").Add<LinkFallback>();
+        fallback.Panel = dim;
+        fallback.Note = UiStyle.Label(box, "LinkNote", "", 24f, UiAnchor.TopCenter, new Vector2(0f, 92f), new Vector2(680f, 62f), UiStyle.TextDim);
+        fallback.Note.Wrap = true;
+        var address = box.CreateUiChild("LinkAddressBox", UiAnchor.TopCenter, new Vector2(0f, 166f), new Vector2(700f, 56f));
+        address.AddImage(Colour.White, UiStyle.ChipLook);
+        fallback.Address = UiStyle.Label(address, "LinkAddress", "", 26f, UiAnchor.StretchAll, Vector2.Zero, new Vector2(-24f, 0f), Palette.Gold);
+        UiStyle.Button(box, "CopyLink", "COPY", UiStyle.BlueButton, UiAnchor.BottomLeft, new Vector2(40f, -26f), new Vector2(240f, 80f), fallback, nameof(LinkFallback.Copy), fontSize: 30f);
+        var close = dim.Add<Ok>();
+        close.Panel = dim;
+        UiStyle.Button(box, "CloseLink", "CLOSE", UiStyle.GreenButton, UiAnchor.BottomRight, new Vector2(-40f, -26f), new Vector2(240f, 80f), close, nameof(Ok.Off), icon: SpriteIcon.Check, fontSize: 30f);
+    }
+
     /// <summary>The stand-in for the phone's leaderboard screen, opened by the same button that asks the device for it.</summary>
     public static void Leaderboard(SceneBuildContext ctx, SceneObject hud)
     {

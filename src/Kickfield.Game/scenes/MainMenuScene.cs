@@ -42,6 +42,7 @@ public static class MainMenuScene
         menu.settingpanel = MainMenuPanels.Settings(ctx, menu);
         menu.Rewardpanel = DailyRewardPanel.Build(ctx, dailyButton);
         MainMenuPanels.Leaderboard(ctx, hud);
+        MainMenuPanels.LinkPanel(ctx);
         menu.startpanel = MainMenuPanels.Start(ctx, menu);
         // A welcome for a new player only: the guard of the first-run sound seeding is not set yet.
         menu.startpanel.SetActive(!ctx.Runtime.Preferences.HasKey(PrefKeys.Sound));

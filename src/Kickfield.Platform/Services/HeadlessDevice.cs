@@ -15,12 +15,37 @@ public sealed class HeadlessDevice : IDeviceServices
     public IReadOnlyList<string> OpenedLinks => _openedLinks;
     public int LeaderboardShows { get; private set; }
 
+    private readonly Queue<string> _failedLinks = new();
+
+    /// <summary>False plays a machine without a browser: valid links fail and wait in <see cref="TryTakeFailedLink"/>.</summary>
+    public bool HasBrowser { get; set; } = true;
+
+    /// <summary>False plays a machine without a clipboard.</summary>
+    public bool HasClipboard { get; set; } = true;
+
+    /// <summary>The last text put on the clipboard, or null.</summary>
+    public string? Clipboard { get; private set; }
+
     public void Quit() => QuitRequested = true;
 
     public bool OpenLink(string url)
     {
         if (!LinkPolicy.TryValidate(url, out var safe)) return false;
+        if (!HasBrowser)
+        {
+            _failedLinks.Enqueue(safe);
+            return false;
+        }
         _openedLinks.Add(safe);
+        return true;
+    }
+
+    public bool TryTakeFailedLink(out string url) => _failedLinks.TryDequeue(out url!);
+
+    public bool CopyToClipboard(string text)
+    {
+        if (!HasClipboard) return false;
+        Clipboard = text;
         return true;
     }
 

@@ -19,6 +19,20 @@ public interface IDeviceServices
     /// <summary>Opens an http or https link in the browser; anything else is refused with a warning. True if handed over.</summary>
     bool OpenLink(string url);
 
+    /// <summary>
+    /// A valid link that could not be shown after all: no opener program, or the opener reported a failure
+    /// (which may come a moment after <see cref="OpenLink"/> returned). Oldest first; false when none waits.
+    /// Lets the game show the address to the player instead.
+    /// </summary>
+    bool TryTakeFailedLink(out string url)
+    {
+        url = "";
+        return false;
+    }
+
+    /// <summary>Puts a text on the system clipboard; false when the device has none or it failed.</summary>
+    bool CopyToClipboard(string text) => false;
+
     /// <summary>Shows the social service's leaderboard screen.</summary>
     void ShowLeaderboard();
 

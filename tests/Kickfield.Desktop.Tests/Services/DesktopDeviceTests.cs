@@ -74,6 +74,42 @@ public sealed class DesktopDeviceTests : IDisposable
 
         Assert.False(device.OpenLink("https://example.com/"));
         Assert.Contains(_log.At(LogLevel.Warning), m => m.Contains("https://example.com/", StringComparison.Ordinal));
+        Assert.True(device.TryTakeFailedLink(out var failed));
+        Assert.Equal("https://example.com/", failed);
+        Assert.False(device.TryTakeFailedLink(out _));
+    }
+
+    /// <summary>xdg-open without a browser behind it starts fine and then exits with 3: the game learns of it a moment later.</summary>
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void An_opener_that_ends_with_a_failure_code_hands_the_link_back(int exitCode, bool fails)
+    {
+        if (OperatingSystem.IsWindows()) return; // explorer's exit code tells nothing
+        var script = Path.Combine(_folder, "xdg-open");
+        File.WriteAllText(script, $"#!/bin/sh\nexit {exitCode}\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var device = new DesktopDevice(_log, opener: new LinkOpener(script));
+
+        Assert.True(device.OpenLink("https://example.com/privacy"));
+
+        var failed = "";
+        var handedBack = SpinWait.SpinUntil(() => device.TryTakeFailedLink(out failed), TimeSpan.FromSeconds(fails ? 10 : 1));
+        Assert.Equal(fails, handedBack);
+        if (fails) Assert.Equal("https://example.com/privacy", failed);
+    }
+
+    [Fact]
+    public void The_clipboard_works_once_the_window_host_gives_one()
+    {
+        var device = new DesktopDevice(_log);
+        Assert.False(device.CopyToClipboard("x"));
+        var copied = new List<string>();
+        device.Clipboard = copied.Add;
+        Assert.True(device.CopyToClipboard("https://example.com/"));
+        device.Clipboard = _ => throw new InvalidOperationException("no selection owner");
+        Assert.False(device.CopyToClipboard("y"));
+        Assert.Equal(["https://example.com/"], copied);
     }
 
     [Theory]

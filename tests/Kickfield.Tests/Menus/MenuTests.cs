@@ -212,6 +212,39 @@ public class MenuTests
         Assert.Equal(opened is null ? [] : new[] { opened }, menu.Device.OpenedLinks);
     }
 
+    /// <summary>Without a browser the player still gets the address: in the window, and on the clipboard when there is one.</summary>
+    [Theory]
+    [InlineData(true, "The address is on your clipboard")]
+    [InlineData(false, "Type this address into a browser")]
+    public void Policy_without_a_browser_shows_the_address_in_the_window(bool clipboard, string note)
+    {
+        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        menu.Device.HasBrowser = false;
+        menu.Device.HasClipboard = clipboard;
+
+        menu.Press("Policy");
+        menu.Host.RunFrame();
+
+        Assert.True(menu.Shown("LinkPanel"));
+        Assert.Equal(GameSettings.DefaultPrivacyPolicyUrl, menu.Text("LinkAddress"));
+        Assert.Contains(note, menu.Text("LinkNote"), StringComparison.Ordinal);
+        Assert.Equal(clipboard ? GameSettings.DefaultPrivacyPolicyUrl : null, menu.Device.Clipboard);
+        menu.Press("CloseLink");
+        Assert.False(menu.Shown("LinkPanel"));
+        menu.Host.RunFrames(3);
+        Assert.False(menu.Shown("LinkPanel")); // a failure is shown once
+    }
+
+    [Fact]
+    public void Policy_with_a_browser_shows_no_panel()
+    {
+        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        menu.Press("Policy");
+        menu.Host.RunFrames(2);
+        Assert.Single(menu.Device.OpenedLinks);
+        Assert.False(menu.Shown("LinkPanel"));
+    }
+
     [Fact]
     public void Managing_applies_the_stored_volume_when_its_scene_starts_and_not_afterwards()
     {

@@ -4,6 +4,7 @@ using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
 using Kickfield.Tests.Kick;
@@ -31,6 +32,7 @@ public class ScreenLayoutTests
         ["daily popup"] = (SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); }),
         ["leaderboard"] = (SceneNames.MainMenu, h => Press(h, "Leaderboard")),
         ["exit"] = (SceneNames.MainMenu, h => Show(h, "ExitPanel")),
+        ["privacy policy without a browser"] = (SceneNames.MainMenu, h => { ((HeadlessDevice)h.Runtime.Device).HasBrowser = false; Press(h, "Policy"); }),
         ["kick: aiming"] = (SceneNames.Level, _ => { }),
         ["kick: perfect"] = (SceneNames.Level, h => { Press(h, "Play"); h.Advance(0.3f); Show(h, "Rating"); Show(h, "PerfectStars"); }),
         ["kick: landed"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("FlightHint").ActiveInScene, 60f)); }),
