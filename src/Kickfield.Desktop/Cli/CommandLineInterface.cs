@@ -113,6 +113,12 @@ public static class CommandLineInterface
         HelpName = "N",
     };
 
+    private static readonly Option<string?> Stage = new("--stage")
+    {
+        Description = $"Put the kick scene into a chosen moment once it opens, for screenshots: {Kickfield.Game.tools.Staging.Help}.",
+        HelpName = "MOMENT",
+    };
+
     private static readonly Option<string?> WindowSize = new("--size")
     {
         Description = "Window size in pixels, e.g. 1280x720.",
@@ -166,7 +172,7 @@ public static class CommandLineInterface
         var root = new RootCommand("Kickfield: kick the ball as far as it goes.")
         {
             DataDir, SceneName, Headless, Frames, Verbose, Platform, Screenshot, StateFile, Fullscreen, Msaa, WindowSize, NoSound, Setting,
-            ShowFrameTime, Autoplay, Seed, DevButtons, AdsAmount,
+            ShowFrameTime, Autoplay, Seed, DevButtons, AdsAmount, Stage,
         };
         root.SetAction(parse =>
         {
@@ -212,6 +218,7 @@ public static class CommandLineInterface
         if (o.Autoplay < 0) return "--autoplay must be 0 or more.";
         if (o.Autoplay > 0 && !o.Headless) return "--autoplay runs without a window: add --headless.";
         if (o.Headless && o.Frames <= 0 && o.Autoplay == 0) return "--headless needs --frames N (N ≥ 1) or --autoplay N: there is no window to close.";
+        if (o.Stage is not null && Kickfield.Game.tools.Staging.Problem(o.Stage) is { } stage) return stage;
         foreach (var setting in o.Settings)
             if (!AppSettings.TryParseOverride(setting, out _, out _)) return $"--setting wants NAME=VALUE, not '{setting}'.";
         return null;
@@ -242,6 +249,7 @@ public static class CommandLineInterface
             Seed = parse.GetValue(Seed),
             DevButtons = parse.GetValue(DevButtons),
             AdsAmount = parse.GetValue(AdsAmount),
+            Stage = parse.GetValue(Stage),
             Width = width,
             Height = height,
         };

@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool DevButtons { get; init; }
     /// <summary>The remote "AdsAmount" fixed for this run, whatever the settings document says (null: not fixed).</summary>
     public int? AdsAmount { get; init; }
+    /// <summary>A moment of the kick scene to set up after its first frame (see Staging), or null.</summary>
+    public string? Stage { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 

@@ -93,6 +93,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (frames == 1)
             {
+                if (options.Stage is not null) Kickfield.Game.tools.Staging.Apply(_runtime, options.Stage);
                 StartupMs = StartupClock.Milliseconds;
                 _log.LogInformation("First frame drawn {Ms:F0} ms after start.", StartupMs);
             }

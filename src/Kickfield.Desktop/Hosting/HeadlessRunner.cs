@@ -23,6 +23,7 @@ internal static class HeadlessRunner
             runtime.FeedInput(raw);
             runtime.RunFrame(FrameTime);
             frames++;
+            if (frames == 1 && options.Stage is not null) Kickfield.Game.tools.Staging.Apply(runtime, options.Stage);
         }
         watch.Stop();
         log.LogInformation("Ran {Frames} headless frames of '{Scene}' in {Ms:F0} ms.", frames, runtime.ActiveScene?.Name, watch.Elapsed.TotalMilliseconds);

@@ -9,7 +9,8 @@ namespace Kickfield.Desktop.Rendering;
 
 /// <summary>
 /// Draws the running scene: the sky, every running mesh renderer through the lit shader (opaque
-/// first, then see-through surfaces, then blob shadows), seen from the first running camera.
+/// first, then see-through surfaces, then blob shadows, then the few marked to show on top), seen
+/// from the first running camera.
 /// Walks the runtime's objects with index loops and reuses its lists, so a frame allocates nothing.
 /// <para>
 /// Handedness: in the platform a placement's Right (+x) lies to the right of its Forward (+z) when Up
@@ -31,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MaterialCache _materials;
     private readonly List<MeshRenderer> _seeThrough = new();
     private readonly List<MeshRenderer> _shadowed = new();
+    private readonly List<MeshRenderer> _onTop = new();
     private Camera3D _view;
     private Vector3 _viewForward;
     private float _far;
@@ -109,6 +111,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _seeThrough.Clear();
         _shadowed.Clear();
+        _onTop.Clear();
         var drawn = 0;
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -120,7 +123,8 @@ internal sealed class SceneRenderer : IDisposable
                 if (!IsVisible(r)) continue;
                 drawn++;
                 if (r.BlobShadow) _shadowed.Add(r);
-                if (r.Material is { Colour.A: < 0.999f }) _seeThrough.Add(r);
+                if (r.DrawOnTop) _onTop.Add(r);
+                else if (r.Material is { Colour.A: < 0.999f }) _seeThrough.Add(r);
                 else DrawOne(r);
             }
         }
@@ -132,6 +136,14 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         if (_shadowed.Count > 0) DrawShadows();
+        if (_onTop.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            foreach (var r in _onTop) DrawOne(r);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
         DrawnLastFrame = drawn;
     }
 

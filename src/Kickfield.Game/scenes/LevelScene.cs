@@ -126,6 +126,9 @@ public static class LevelScene
         return (ball, controller);
     }
 
+    /// <summary>Degrees the aim arrow rises towards its tip.</summary>
+    private const float ArrowTilt = 12f;
+
     private static Rotatepingpong AimArrow(SceneBuildContext ctx, move controller)
     {
         var arrow = ctx.Create("AimArrow", position: new Vector3(0f, 0.06f, 0f));
@@ -135,8 +138,17 @@ public static class LevelScene
         controller.directional = directional.Placement;
 
         var gold = new Material("Arrow", Palette.Gold) { Emission = 0.45f };
-        Shapes.Part(arrow, "Shaft", Meshes.Box, gold, new Vector3(0f, 0f, 3.6f), new Vector3(0.35f, 0.08f, 4.6f));
-        Shapes.Part(arrow, "Head", Meshes.Cone, gold, new Vector3(0f, 0f, 6.6f), new Vector3(1.3f, 1.6f, 0.16f), new Vector3(90f, 0f, 0f));
+        // The arrow is drawn over the footballer, who stands between it and the camera: around straight
+        // ahead, the moment that matters, his body would hide it. It starts clear of the ball, so that
+        // drawing on top never puts it across the ball.
+        // Raised a little towards its tip, as the kick climbs: lying flat, it would shrink to a sliver when
+        // it points away from the camera.
+        var tilt = arrow.CreateChild("ArrowTilt");
+        tilt.Placement.LocalRotation = Placement.Euler(new Vector3(-ArrowTilt, 0f, 0f));
+        var shaft = Shapes.Part(tilt, "Shaft", Meshes.Box, gold, new Vector3(0f, 0f, 4.1f), new Vector3(0.5f, 0.08f, 3.6f));
+        var head = Shapes.Part(tilt, "Head", Meshes.Cone, gold, new Vector3(0f, 0f, 6.6f), new Vector3(1.7f, 1.6f, 0.16f), new Vector3(90f, 0f, 0f));
+        shaft.GetRequired<MeshRenderer>().DrawOnTop = true;
+        head.GetRequired<MeshRenderer>().DrawOnTop = true;
 
         // A gold ring round the ball: the second perfect-shot effect.
         var ring = ctx.Create("PerfectRing", position: new Vector3(0f, 0.08f, 0f));

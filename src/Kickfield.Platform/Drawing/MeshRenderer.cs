@@ -11,6 +11,11 @@ public sealed class MeshRenderer : Component
     public bool BlobShadow;
     /// <summary>Skipped beyond this distance from the camera (0: never skipped).</summary>
     public float DrawDistance;
+    /// <summary>
+    /// Drawn after everything else and not hidden by what stands in front of it: for markers the player
+    /// must always see (the aim arrow behind the footballer's body).
+    /// </summary>
+    public bool DrawOnTop;
 }
 
 /// <summary>The scene's viewpoint; the first running camera draws the scene.</summary>

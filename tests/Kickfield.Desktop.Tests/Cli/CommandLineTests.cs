@@ -60,6 +60,9 @@ public class CommandLineTests
     [InlineData("bench --frames 10", "at least 300")]
     [InlineData("--ads-amount two", "--ads-amount")]
     [InlineData("--ads-amount 4294967296", "--ads-amount")]
+    [InlineData("--stage aim=400", "--stage does not understand 'aim=400'")]
+    [InlineData("--stage kick=0,fly", "--stage does not understand 'fly'")]
+    [InlineData("--stage levelup=2", "--stage does not understand 'levelup=2'")]
     public void Bad_command_lines_are_refused_with_a_message_and_run_nothing(string args, string expected)
     {
         var (code, o, b, errors) = Parse(args.Split(' '));
