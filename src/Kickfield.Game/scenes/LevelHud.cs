@@ -67,6 +67,7 @@ internal static class LevelHud
         for (var i = 0; i < 3; i++)
             UiStyle.Icon(stars, "Star", SpriteIcon.Star, Palette.Gold, UiAnchor.Center, new Vector2((i - 1) * 70f, i == 1 ? -10f : 0f), i == 1 ? 60f : 46f);
         aim.part = stars;
+        stars.Add<Flourish>().Lifetime = 1.2f; // a moment, not the whole flight over the distance bar
         stars.SetActive(false);
 
         // Shown during the flight: how to push the ball on along the grass.

@@ -34,6 +34,30 @@ public class AimTests
     }
 
     [Fact]
+    public void The_Perfect_stars_show_for_a_moment_then_clear_and_a_pause_holds_them()
+    {
+        using var level = new LevelFixture();
+        var aim = level.Aim;
+        aim.pingpong = false;
+        aim.Angle = 0f;
+        aim.perfect = false;
+        level.Host.RunFrames(2);
+        var stars = level.Host.Require("PerfectStars");
+        bool StarsShow() => stars.Placement.Children.Any(c => c.Object.ActiveInScene);
+        Assert.True(StarsShow());
+
+        level.Runtime.Clock.TimeScale = 0f;
+        level.Host.Advance(3f);
+        Assert.True(StarsShow()); // paused: the moment waits
+        level.Runtime.Clock.TimeScale = 1f;
+        level.Host.Advance(0.8f);
+        Assert.True(StarsShow());
+        level.Host.Advance(0.6f);
+        Assert.False(StarsShow());
+        Assert.True(level.Shown("PerfectStars")); // the effect itself stays shown, only its stars are gone
+    }
+
+    [Fact]
     public void The_swing_runs_from_minus_60_to_60_on_game_time_and_halts_while_paused()
     {
         using var level = new LevelFixture();
