@@ -92,6 +92,15 @@ public static class MainMenuScene
         daily.AddButton(UiStyle.GoldButton).Bind(menu, nameof(MenuManager.Button), "DailyReward");
         UiStyle.Icon(daily, "DailyRewardIcon", SpriteIcon.Gift, Colour.White, UiAnchor.TopCenter, new Vector2(0f, 12f), 84f);
         UiStyle.Label(daily, "DailyRewardCaption", "DAILY", 32f, UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(190f, 40f));
+
+        // Its counterpart on the right: the bonus snow ride, through the garage where the trucks' colour is picked.
+        var ride = hud.CreateUiChild("SnowRide", UiAnchor.MiddleRight, new Vector2(-36f, -10f), new Vector2(200f, 200f));
+        var garage = ride.Add<SceneOpener>();
+        garage.Scene = SceneNames.SnowGarage;
+        ride.AddButton(UiStyle.BlueButton).Bind(garage, nameof(SceneOpener.Open));
+        UiStyle.Icon(ride, "SnowRideIcon", SpriteIcon.Star, Colour.White, UiAnchor.TopCenter, new Vector2(0f, 12f), 84f);
+        UiStyle.Label(ride, "SnowRideCaption", "SNOW RIDE", 28f, UiAnchor.TopCenter, new Vector2(0f, 102f), new Vector2(190f, 36f));
+        UiStyle.Label(ride, "SnowRideBonus", "bonus", 22f, UiAnchor.TopCenter, new Vector2(0f, 140f), new Vector2(190f, 30f), UiStyle.TextDim);
         return daily;
     }
 

@@ -14,6 +14,7 @@ public static class SceneTable
         list.Add(SceneNames.CharacterSelection, ShopScene.BuildCharacters);
         list.Add(SceneNames.BallSelection, ShopScene.BuildBalls);
         list.Add(SceneNames.Snow1, SnowScene.Build);
+        list.Add(SceneNames.SnowGarage, SnowScene.BuildGarage);
         return list;
     }
 }

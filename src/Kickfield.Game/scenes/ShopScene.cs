@@ -39,7 +39,7 @@ public static class ShopScene
         ctx.Create("DataHandler").Add<DataHandler>();
         var carousel = ctx.Create("CarSelector").Add<CarSelector>();
         var shop = ctx.Create("Shop").Add<Buy>();
-        Wire(ctx, carousel, shop, items, "CHARACTER SHOP", CharacterLooks.Names, colours: true, turntable);
+        Wire(ctx, carousel, shop, items, "CHARACTER SHOP", CharacterLooks.Names);
     }
 
     public static void BuildBalls(SceneBuildContext ctx)
@@ -58,7 +58,7 @@ public static class ShopScene
         var carousel = ctx.Create("CarSelector1").Add<CarSelector1>();
         var shop = ctx.Create("Shop").Add<Buys>();
         string[] names = ["CLASSIC", "STRIPES", "CHECKERS", "FACETS", "GEM", "RUGBY", "NEON CUBE", "BEACH BALL"];
-        Wire(ctx, carousel, shop, items, "BALL SHOP", names, colours: false, turntable);
+        Wire(ctx, carousel, shop, items, "BALL SHOP", names);
     }
 
     private const float PedestalTop = 0.4f;
@@ -107,7 +107,7 @@ public static class ShopScene
     }
 
     /// <summary>Fills the carousel, shop and loader with the same eight item objects and builds the interface.</summary>
-    private static void Wire(SceneBuildContext ctx, Carousel carousel, ShopScreen shop, SceneObject[] items, string title, IReadOnlyList<string> names, bool colours, SceneObject turntable)
+    private static void Wire(SceneBuildContext ctx, Carousel carousel, ShopScreen shop, SceneObject[] items, string title, IReadOnlyList<string> names)
     {
         carousel.Smippner1 = shop.Spinner1 = items[0];
         carousel.Smippner2 = shop.Spinner2 = items[1];
@@ -122,7 +122,6 @@ public static class ShopScene
 
         // The play buttons open the kick scene by build index, looked up by name so the build order may change.
         var levelIndex = ctx.Runtime.SceneList.Find(SceneNames.Level)?.BuildIndex ?? -1;
-        var hud = ShopHud.Build(ctx, shop, carousel, loader, levelIndex, title, names, items);
-        if (colours) ColourPanel.Build(ctx, hideWhileOpen: [turntable, hud]);
+        ShopHud.Build(ctx, shop, carousel, loader, levelIndex, title, names, items);
     }
 }

@@ -9,14 +9,72 @@ using Kickfield.Platform.UI;
 namespace Kickfield.Game.scenes;
 
 /// <summary>
-/// "Snow1": a snowy clearing with a few snow-covered trees, falling snow and the two trucks, whose
-/// colour the chooser steps here too; a button leads back to the main menu.
+/// The bonus snow ride, opened from the main menu: in the garage ("SnowGarage") the player steps the two
+/// trucks' colour and presses RIDE, which stores the colour as "ColorNumber" and opens the ride
+/// ("Snow1"), where the trucks in that colour drive round the snowy clearing.
 /// </summary>
 public static class SnowScene
 {
     private static readonly SkyLook Winter = new(new Colour(0.62f, 0.70f, 0.80f), new Colour(0.90f, 0.93f, 0.97f), new Colour(0.90f, 0.93f, 0.97f), 25f, 110f);
 
+    /// <summary>The chooser's colours; five, since stepping down from the start reaches index 4.</summary>
+    public static readonly Colour[] TruckColours =
+    [
+        new(0.86f, 0.14f, 0.14f), new(0.98f, 0.78f, 0.12f), new(0.14f, 0.44f, 0.90f), new(0.18f, 0.70f, 0.32f), new(0.95f, 0.95f, 0.97f),
+    ];
+
+    /// <summary>"Snow1": the trucks, in the stored colour, drive round the clearing.</summary>
     public static void Build(SceneBuildContext ctx)
+    {
+        Clearing(ctx);
+        var trucks = ctx.Create("Trucks");
+        var (left, truck) = TruckModel.Build(trucks, "TruckLeft", Vector3.Zero, 0f);
+        var (right, truck1) = TruckModel.Build(trucks, "TruckRight", Vector3.Zero, 0f);
+        var drive = trucks.Add<TruckDrive>();
+        drive.Trucks = [left, right];
+        var paint = trucks.Add<StoredTruckColour>();
+        paint.Colours = [.. TruckColours];
+        paint.Trucks = [truck, truck1];
+
+        var hud = ctx.CreateUi("SnowHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        Title(hud, "Enjoy the ride!");
+        // The way back: the shops' loader, whose back action opens the main menu.
+        var loader = ctx.Create("LevelLoad").Add<LevelLoad>();
+        UiStyle.Button(hud, "Menu", "MENU", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(170f, 64f), loader, nameof(LevelLoad.Quit), icon: SpriteIcon.Home, fontSize: 26f);
+        var garage = hud.Add<SceneOpener>();
+        garage.Scene = SceneNames.SnowGarage;
+        UiStyle.Button(hud, "NewColour", "NEW COLOUR", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(300f, 84f), garage, nameof(SceneOpener.Open), icon: SpriteIcon.Refresh, fontSize: 30f);
+    }
+
+    /// <summary>"SnowGarage": the two trucks parked in the snow, the colour arrows and RIDE.</summary>
+    public static void BuildGarage(SceneBuildContext ctx)
+    {
+        Clearing(ctx);
+        var trucks = ctx.Create("Trucks");
+        var (_, truck) = TruckModel.Build(trucks, "TruckLeft", new Vector3(-2.6f, 0f, 2f), 200f);
+        var (_, truck1) = TruckModel.Build(trucks, "TruckRight", new Vector3(2.6f, 0f, 3f), 165f);
+        var chooser = ctx.Create("CarSelection").Add<CarSelection>();
+        chooser.arry1 = [.. TruckColours];
+        chooser.truck = truck;
+        chooser.truck1 = truck1;
+
+        var hud = ctx.CreateUi("SnowHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        Title(hud, "Pick a colour, then ride!");
+        ShopHud.IconButton(hud, "ColourDown", SpriteIcon.ArrowLeft, UiAnchor.BottomCenter, new Vector2(-250f, -30f), chooser, nameof(CarSelection.OnCarChangeBtn), -1, 96f);
+        ShopHud.IconButton(hud, "ColourUp", SpriteIcon.ArrowRight, UiAnchor.BottomCenter, new Vector2(250f, -30f), chooser, nameof(CarSelection.OnCarChangeBtn), 1, 96f);
+        UiStyle.Button(hud, "Ride", "RIDE!", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(300f, 96f), chooser, nameof(CarSelection.OnPlayBtn), icon: SpriteIcon.Play, fontSize: 40f);
+        var loader = ctx.Create("LevelLoad").Add<LevelLoad>();
+        UiStyle.Button(hud, "Menu", "MENU", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(170f, 64f), loader, nameof(LevelLoad.Quit), icon: SpriteIcon.Home, fontSize: 26f);
+    }
+
+    private static void Title(SceneObject hud, string hint)
+    {
+        UiStyle.Label(hud, "SnowTitle", "SNOW RIDE", 44f, UiAnchor.TopCenter, new Vector2(0f, 16f), new Vector2(440f, 56f));
+        UiStyle.Label(hud, "SnowHint", hint, 26f, UiAnchor.TopCenter, new Vector2(0f, 74f), new Vector2(520f, 36f), UiStyle.TextDim);
+    }
+
+    /// <summary>Light, camera, snowy ground, snow-covered trees, falling snow and the music.</summary>
+    private static void Clearing(SceneBuildContext ctx)
     {
         ctx.Scene.Sky = Winter;
         var sun = ctx.Create("Sun");
@@ -41,22 +99,9 @@ public static class SnowScene
         ];
         foreach (var (x, z, size) in trees) Tree(forest, new Vector3(x, 0f, z), size);
 
-        var trucks = ctx.Create("Trucks");
-        var (_, truck) = TruckModel.Build(trucks, "TruckLeft", new Vector3(-2.6f, 0f, 2f), 200f);
-        var (_, truck1) = TruckModel.Build(trucks, "TruckRight", new Vector3(2.6f, 0f, 3f), 165f);
-        var chooser = ctx.Create("CarSelection").Add<CarSelection>();
-        ColourPanel.Fill(chooser, truck, truck1);
-
         Snow(ctx);
         ShopScene.Music(ctx);
-
-        var hud = ctx.CreateUi("SnowHud", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
-        ColourPanel.Controls(hud, chooser, "SNOW RIDE");
-        // The way back: the shops' loader, whose back action opens the main menu.
-        var loader = ctx.Create("LevelLoad").Add<LevelLoad>();
-        UiStyle.Button(hud, "Menu", "MENU", UiStyle.GreyButton, UiAnchor.TopRight, new Vector2(-20f, 18f), new Vector2(170f, 64f), loader, nameof(LevelLoad.Quit), icon: SpriteIcon.Home, fontSize: 26f);
     }
-
     private static readonly Material Bark = new("Bark", new Colour(0.36f, 0.24f, 0.15f));
     private static readonly Material Pine = new("Pine", new Colour(0.13f, 0.36f, 0.22f));
     private static readonly Material SnowCap = new("SnowCap", new Colour(0.97f, 0.98f, 1f));

@@ -24,6 +24,7 @@ public class WindowSizeTests(ITestOutputHelper output)
     [InlineData("Level")]
     [InlineData("CharacterSelection")]
     [InlineData("BallSelection")]
+    [InlineData("SnowGarage")]
     [InlineData("Snow1")]
     public async Task Each_scene_fits_every_window_size(string scene)
     {

@@ -1,5 +1,7 @@
 using Kickfield.Game.menus;
+using System.Numerics;
 using Kickfield.Game.progress;
+using Kickfield.Game.scenes;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Drawing;
 using Kickfield.Tests.Kick;
@@ -18,7 +20,7 @@ public class CarSelectionTests
     [InlineData(new[] { 3, 1 }, new[] { 3, 0 })]
     public void Colour_steps_wrap_up_to_zero_and_down_to_four_and_repaint_both_trucks(int[] steps, int[] visited)
     {
-        using var game = new ShopFixture().Open(SceneNames.CharacterSelection);
+        using var game = new ShopFixture().Open(SceneNames.SnowGarage);
         var chooser = game.Host.Require("CarSelection").GetRequired<CarSelection>();
         Assert.Equal(0, chooser.CurrentCarNumber);
         Assert.Equal(chooser.arry1[0], Paint(game, "TruckLeft"));
@@ -31,26 +33,53 @@ public class CarSelectionTests
         }
     }
 
+    /// <summary>
+    /// The bonus ride from the main menu: the colour picked in the garage is the one the trucks wear in
+    /// the ride (nothing read "ColorNumber" before, so the ride always started in colour 0), and they drive.
+    /// </summary>
     [Fact]
-    public void The_colour_panel_steps_stores_the_colour_and_drives_into_the_snow()
+    public void The_colour_picked_in_the_garage_is_the_one_that_drives_in_the_ride()
     {
-        using var game = new ShopFixture().Open(SceneNames.CharacterSelection);
-        game.Press("Colours");
-        Assert.False(game.Shown("ShopHud"));
-        Assert.True(game.Shown("TruckLeft"));
+        using var game = new ShopFixture().Open(SceneNames.MainMenu);
+        game.Press("SnowRide");
+        game.Host.RunFrame();
+        Assert.Equal(SceneNames.SnowGarage, game.SceneName);
         game.Press("ColourDown");
         game.Press("ColourDown");
-        game.Press("DriveSnow");
+        game.Press("Ride");
         game.Host.RunFrame();
         Assert.Equal(3, game.Store.GetInt(PrefKeys.ColorNumber));
         Assert.Equal(SceneNames.Snow1, game.SceneName);
-        Assert.Equal(game.Host.Require("CarSelection").GetRequired<CarSelection>().arry1[0], Paint(game, "TruckRight"));
+        Assert.Equal(SnowScene.TruckColours[3], Paint(game, "TruckLeft"));
+        Assert.Equal(SnowScene.TruckColours[3], Paint(game, "TruckRight"));
+
+        var truck = game.Host.Require("TruckLeft").Placement;
+        var before = truck.LocalPosition;
+        game.Host.Advance(0.5f);
+        var travelled = truck.LocalPosition - before;
+        Assert.InRange(travelled.Length(), 2f, 3.5f); // about 6 units a second
+        // The nose (+z of the truck) points the way it goes.
+        var nose = Vector3.Transform(Vector3.UnitZ, truck.LocalRotation);
+        Assert.True(Vector3.Dot(Vector3.Normalize(travelled), nose) > 0.9f, $"moving {travelled}, facing {nose}");
+
+        game.Press("NewColour");
+        game.Host.RunFrame();
+        Assert.Equal(SceneNames.SnowGarage, game.SceneName);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_colour_outside_the_list_keeps_the_trucks_paint(int stored)
+    {
+        using var game = new ShopFixture(store => store.SetInt(PrefKeys.ColorNumber, stored)).Open(SceneNames.Snow1);
+        Assert.Equal(Colour.White, Paint(game, "TruckLeft"));
     }
 
     [Fact]
     public void A_colour_list_too_short_for_the_index_leaves_the_paint()
     {
-        using var game = new ShopFixture().Open(SceneNames.Snow1);
+        using var game = new ShopFixture().Open(SceneNames.SnowGarage);
         var chooser = game.Host.Require("CarSelection").GetRequired<CarSelection>();
         var before = Paint(game, "TruckLeft");
         chooser.arry1 = [Colour.Black, Colour.White];

@@ -42,10 +42,10 @@ public class ScreenLayoutTests
         ["character shop"] = (SceneNames.CharacterSelection, _ => { }),
         ["character shop: for sale"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); }),
         ["character shop: not enough coins"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); Press(h, "Buybtn1"); }),
-        ["character shop: colours"] = (SceneNames.CharacterSelection, h => Press(h, "Colours")),
         ["ball shop"] = (SceneNames.BallSelection, _ => { }),
         ["ball shop: last item"] = (SceneNames.BallSelection, h => { for (var i = 0; i < 9; i++) Press(h, "Next"); }),
-        ["snow ride"] = (SceneNames.Snow1, _ => { }),
+        ["snow garage"] = (SceneNames.SnowGarage, _ => { }),
+        ["snow ride"] = (SceneNames.Snow1, h => h.Advance(2f)),
     };
 
     public static TheoryData<string, int, int> Cases()
