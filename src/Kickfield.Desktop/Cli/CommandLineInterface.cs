@@ -58,7 +58,7 @@ public static class CommandLineInterface
 
     private static readonly Option<FileInfo?> StateFile = new("--state-file")
     {
-        Description = "At exit, write the scene's interface texts to this file (one 'object: text' line each).",
+        Description = $"Keep a text picture of the interface in this file, rewritten every {DesktopHost.StateFileInterval} frames and at exit (labels, buttons, every shown element's box, layout problems).",
         HelpName = "PATH",
     };
 

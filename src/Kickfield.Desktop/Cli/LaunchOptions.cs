@@ -11,7 +11,7 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public string? Platform { get; init; }
     public string? ScreenshotPath { get; init; }
-    /// <summary>Where to write a text dump of the interface at exit (tests read it).</summary>
+    /// <summary>Where to keep a text dump of the interface, rewritten while running and at exit (tests read it).</summary>
     public string? StateFile { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>Frame time in the corner of the window.</summary>

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging;
 namespace Kickfield.Desktop.Hosting;
 
 /// <summary>
-/// A plain-text picture of the game at exit (scene, frames, the interface's texts, and every shown
+/// A plain-text picture of the game, rewritten while it runs and at exit (scene, frames, the interface's texts, and every shown
 /// element's box in window pixels as "ui " lines, see <see cref="UiElementInfo.Format"/>) for tests and
 /// bug reports that cannot look at the window.
 /// </summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickfield.Game.progress;
-using Kickfield.Platform.Scenes;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -156,6 +155,5 @@ public class KickTests
         level.Controller.rig.Velocity = Vector3.Zero;
         level.Host.RunFrames(3);
         Assert.False(level.Controller.Spinning);
-        _ = typeof(SceneObject);
     }
 }
