@@ -58,7 +58,7 @@ public static class CommandLineInterface
 
     private static readonly Option<FileInfo?> StateFile = new("--state-file")
     {
-        Description = $"Keep a text picture of the interface in this file, rewritten every {DesktopHost.StateFileInterval} frames and at exit (labels, buttons, every shown element's box, layout problems).",
+        Description = $"Keep a text picture of the interface in this file, rewritten every {DesktopHost.StateFileInterval} frames in the window and at exit (headless: at exit only): labels, buttons, every shown element's box, layout problems.",
         HelpName = "PATH",
     };
 
