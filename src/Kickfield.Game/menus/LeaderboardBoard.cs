@@ -12,6 +12,7 @@ public sealed class LeaderboardBoard : Component
 {
     public SceneObject board = null!;
     public TextLabel coins = null!;
+    public TextLabel shopCoins = null!;
     public TextLabel level = null!;
     public TextLabel target = null!;
 
@@ -19,6 +20,7 @@ public sealed class LeaderboardBoard : Component
     {
         var store = Runtime.Preferences;
         coins.SetNumber(store.GetInt(PrefKeys.Totallscore));
+        shopCoins.SetNumber(store.GetInt(PrefKeys.Highscore));
         // The level counter reads one more than the level; before the first round it is not set yet.
         level.SetNumber(Math.Max(1, store.GetInt(PrefKeys.Lose) - 1));
         target.SetNumber(NextTarget.Read(store));

@@ -88,7 +88,7 @@ internal static class MainMenuPanels
     /// <summary>The stand-in for the phone's leaderboard screen, opened by the same button that asks the device for it.</summary>
     public static void Leaderboard(SceneBuildContext ctx, SceneObject hud)
     {
-        var (dim, box) = Dialog(ctx, "LeaderboardPanel", new Vector2(720f, 500f), "LEADERBOARD", SpriteIcon.Trophy);
+        var (dim, box) = Dialog(ctx, "LeaderboardPanel", new Vector2(720f, 560f), "LEADERBOARD", SpriteIcon.Trophy);
         var board = dim.Add<LeaderboardBoard>();
         board.board = dim;
         var note = UiStyle.Label(box, "LeaderboardNote",
@@ -96,8 +96,9 @@ internal static class MainMenuPanels
             24f, UiAnchor.TopCenter, new Vector2(0f, 88f), new Vector2(640f, 110f), UiStyle.TextDim);
         note.Wrap = true;
         board.coins = Row(box, "LeaderboardCoins", "Coins", 0);
-        board.level = Row(box, "LeaderboardLevel", "Level", 1);
-        board.target = Row(box, "LeaderboardTarget", "Next target distance", 2);
+        board.shopCoins = Row(box, "LeaderboardShopCoins", "Shop coins", 1);
+        board.level = Row(box, "LeaderboardLevel", "Level", 2);
+        board.target = Row(box, "LeaderboardTarget", "Next target distance", 3);
         var close = dim.Add<Ok>();
         close.Panel = dim;
         UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomRight, new Vector2(-30f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);
@@ -108,7 +109,7 @@ internal static class MainMenuPanels
 
     private static TextLabel Row(SceneObject box, string name, string caption, int index)
     {
-        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 214f + index * 62f), new Vector2(560f, 52f), UiStyle.ChipLook);
+        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 204f + index * 60f), new Vector2(560f, 52f), UiStyle.ChipLook);
         UiStyle.Label(row, name + "Caption", caption, 26f, UiAnchor.MiddleLeft, new Vector2(20f, 0f), new Vector2(340f, 40f), UiStyle.Text, HorizontalAlign.Left);
         return UiStyle.Label(row, name + "Value", "", 30f, UiAnchor.MiddleRight, new Vector2(-20f, 0f), new Vector2(180f, 40f), Palette.Gold, HorizontalAlign.Right);
     }

@@ -155,7 +155,11 @@ public class MenuTests
     [Fact]
     public void Every_menu_button_passes_its_own_name_and_the_trophy_also_opens_the_stand_in_board()
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Totallscore, 420));
+        using var menu = new MenuFixture(store =>
+        {
+            store.SetInt(PrefKeys.Totallscore, 420);
+            store.SetInt(PrefKeys.Highscore, 1300);
+        });
         string[] names = ["Play", "Selection", "BallSelection", "Setting", "Back", "DailyReward", "Leaderboard", "Policy", "ok", "No", "yes"];
         foreach (var name in names)
         {
@@ -168,6 +172,7 @@ public class MenuTests
         Assert.Equal(1, menu.Device.LeaderboardShows);
         Assert.True(menu.Shown("LeaderboardPanel"));
         Assert.Equal("420", menu.Text("LeaderboardCoinsValue"));
+        Assert.Equal("1300", menu.Text("LeaderboardShopCoinsValue"));
         // The board's internal identifier means nothing to a player.
         Assert.DoesNotContain(menu.Runtime.Objects, o => o.ActiveInScene && o.Get<TextLabel>() is { } l && l.Text.Contains(leader.leaderboard_high_scores, StringComparison.Ordinal));
         menu.Press("CloseLeaderboard");
