@@ -145,7 +145,9 @@ internal sealed class DesktopHost : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        _scene.Draw(_runtime, w, h);
+        // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
+        _interface.Prepare(_runtime, w, h);
+        if (!_interface.CoversScreen) _scene.Draw(_runtime, w, h);
         _interface.Draw(_runtime, w, h);
         Raylib.EndDrawing();
 

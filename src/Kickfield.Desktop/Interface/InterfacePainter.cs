@@ -3,31 +3,57 @@ using Kickfield.Desktop.Rendering;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
 using Raylib_cs;
+using PlatformColour = Kickfield.Platform.Drawing.Colour;
 
 namespace Kickfield.Desktop.Interface;
 
 /// <summary>
 /// Draws the interface's draw list over the scene: panels and buttons (rounded, gradient, outline,
 /// soft shadow), glyphs and text, then the overlay (toasts) above anything the host shows in between.
-/// Reuses one command list and one text buffer, so a steady interface allocates nothing.
+/// <para>
+/// A software renderer pays for every pixel and every draw call, so the list is drawn in few passes:
+/// plain fills as plain quads; rounded boxes in one batched draw per layer; outlined text in one pass
+/// from a distance-field atlas; steps wholly hidden under an opaque fill or box are not drawn at all,
+/// and when the interface covers the whole window the host may skip the scene under it. The picture
+/// is the one the list describes drawn step by step.
+/// </para>
+/// Reuses its lists and buffers, so a steady interface allocates nothing.
 /// </summary>
-internal sealed class InterfacePainter : IDisposable
+internal sealed partial class InterfacePainter : IDisposable
 {
     private static readonly Vector4 ShadowColour = new(0f, 0f, 0f, 0.3f);
 
     private readonly FontLibrary _fonts;
     private readonly TextDrawer _text = new();
     private readonly RoundedBoxShader _boxes = new();
+    private readonly DistanceFieldFont? _fieldFont;
+    private readonly OutlinedTextShader? _outlinedText;
     private readonly TextLayout _layout;
     private readonly List<UiDrawCommand> _commands = new();
+    private readonly List<Step> _steps = new();
+    private readonly List<LaidLine> _lines = new();
+    private readonly List<UiBox> _occluders = new();
+    private readonly LayerPlan _interfacePlan = new();
+    private readonly LayerPlan _overlayPlan = new();
     private readonly char[] _line = new char[32];
     private readonly Func<string, float, Vector2> _measure;
+    private bool _prepared;
 
     public InterfacePainter(FontLibrary fonts)
     {
         _fonts = fonts;
         _layout = new TextLayout(_text, fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
+        _fieldFont = fonts.HasSystemFont ? DistanceFieldFont.Create(fonts.Bold) : null;
+        if (_fieldFont is not null)
+        {
+            _outlinedText = new OutlinedTextShader(_fieldFont);
+            if (!_outlinedText.IsValid)
+            {
+                _outlinedText.Dispose();
+                _outlinedText = null;
+            }
+        }
     }
 
     /// <summary>Shows the frame time in the top-right corner.</summary>
@@ -36,109 +62,139 @@ internal sealed class InterfacePainter : IDisposable
     /// <summary>Commands drawn in the last frame.</summary>
     public IReadOnlyList<UiDrawCommand> LastCommands => _commands;
 
-    /// <summary>Draws the interface, calling <paramref name="betweenLayers"/> after the interface and before the overlay.</summary>
-    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null)
+    /// <summary>True when text is drawn from the distance-field atlas in one pass (false: raylib's text with outline copies).</summary>
+    public bool DrawsTextInOnePass => _outlinedText is not null;
+
+    /// <summary>True when the last prepared interface hides the whole window under opaque fills: the scene below need not be drawn.</summary>
+    public bool CoversScreen { get; private set; }
+
+    /// <summary>Steps left out of the last frame because something opaque drawn later hides them.</summary>
+    public int HiddenSteps { get; private set; }
+
+    /// <summary>Layers (one draw each, more for very full ones) of the last frame.</summary>
+    public int Layers => _interfacePlan.Count + _overlayPlan.Count;
+
+    /// <summary>Builds this frame's draw list and its plan; <see cref="Draw"/> does it itself when it was not called.</summary>
+    public void Prepare(GameRuntime runtime, int width, int height)
     {
         runtime.Ui.TextMeasurer ??= _measure;
         runtime.Ui.BuildDrawList(width, height, _commands);
+        _steps.Clear();
+        _lines.Clear();
+        var split = 0;
+        while (split < _commands.Count && !_commands[split].Overlay) split++;
+        AddSteps(0, split);
+        var overlayStart = _steps.Count;
+        AddSteps(split, _commands.Count);
+        HiddenSteps = HideCovered(0, overlayStart) + HideCovered(overlayStart, _steps.Count);
+        CoversScreen = Covers(0, overlayStart, width, height);
+        Plan(_interfacePlan, 0, overlayStart);
+        Plan(_overlayPlan, overlayStart, _steps.Count);
+        _prepared = true;
+    }
+
+    /// <summary>Draws the interface, calling <paramref name="betweenLayers"/> after the interface and before the overlay.</summary>
+    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null)
+    {
+        if (!_prepared) Prepare(runtime, width, height);
+        _prepared = false;
         Rlgl.DisableBackfaceCulling();
-        var i = 0;
-        for (; i < _commands.Count && !_commands[i].Overlay; i++) DrawCommand(_commands[i]);
+        DrawPlan(_interfacePlan);
         betweenLayers?.Invoke();
-        for (; i < _commands.Count; i++) DrawCommand(_commands[i]);
+        DrawPlan(_overlayPlan);
         if (ShowFrameTime) DrawFrameTime(runtime, width);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawCommand(in UiDrawCommand c)
+    private void Plan(LayerPlan plan, int from, int to)
     {
-        var box = c.Rect;
+        plan.Clear();
+        for (var i = from; i < to; i++)
+            if (!_steps[i].Hidden) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
+    }
+
+    private void DrawPlan(LayerPlan plan)
+    {
+        for (var l = 0; l < plan.Count; l++)
+        {
+            var steps = plan.StepsOf(l);
+            for (var s = 0; s < steps.Count; s++) DrawStep(_steps[steps[s]]);
+            switch (plan.KindOf(l))
+            {
+                case PaintKind.Box: _boxes.Flush(); break;
+                case PaintKind.Text: _outlinedText?.Flush(); break;
+                default: Rlgl.DrawRenderBatchActive(); break;
+            }
+        }
+    }
+
+    private void DrawStep(in Step step)
+    {
+        var c = _commands[step.Command];
         switch (c.Kind)
         {
+            case UiDrawKind.Rect when step.Kind == PaintKind.Flat:
+                DrawPlainFill(c);
+                break;
             case UiDrawKind.Rect:
-                DrawBox(c);
+                AddBox(c);
                 break;
             case UiDrawKind.Icon:
-                IconPainter.Draw(c.Icon, box.X, box.Y, MathF.Min(box.Width, box.Height), ColourConvert.ToRay(c.Colour));
+                IconPainter.Draw(c.Icon, c.Rect.X, c.Rect.Y, MathF.Min(c.Rect.Width, c.Rect.Height), ColourConvert.ToRay(c.Colour));
                 break;
             case UiDrawKind.Text:
-                DrawText(c);
+                DrawText(c, step);
                 break;
         }
     }
 
-    private void DrawBox(in UiDrawCommand c)
+    private static void DrawPlainFill(in UiDrawCommand c)
+    {
+        var top = ColourConvert.ToRay(c.Colour);
+        var bottom = c.HasGradient ? ColourConvert.ToRay(c.GradientBottom) : top;
+        float x0 = c.Rect.X, y0 = c.Rect.Y, x1 = c.Rect.Right, y1 = c.Rect.Bottom;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+    }
+
+    private void AddBox(in UiDrawCommand c)
     {
         var box = c.Rect;
         var top = Vector(c.Colour);
         var bottom = c.HasGradient ? Vector(c.GradientBottom) : top;
         var outline = c.OutlineWidth > 0f ? Vector(c.OutlineColour) : Vector4.Zero;
-        var shadow = Vector4.Zero;
-        var lift = 0f;
-        if (c.SoftShadow)
-        {
-            // A shadow as strong as the shape is solid: a faint panel casts a faint shadow.
-            lift = Math.Clamp(MathF.Min(box.Height, box.Width) * 0.05f, 2f, 8f);
-            shadow = ShadowColour with { W = ShadowColour.W * MathF.Max(top.W, bottom.W) };
-        }
-        if (top.W <= 0f && bottom.W <= 0f && outline.W <= 0f && shadow.W <= 0f) return;
-        _boxes.Draw(new Vector4(box.X, box.Y, box.Width, box.Height), c.CornerRadius, top, bottom, c.OutlineWidth, outline,
-            shadow, new Vector2(0f, lift), lift * 2.5f);
+        var (shadow, lift) = Shadow(c);
+        _boxes.Add(new Vector4(box.X, box.Y, box.Width, box.Height), c.CornerRadius, top, bottom, c.OutlineWidth, outline, shadow, lift, lift * 2.5f);
     }
 
-    private static Vector4 Vector(Kickfield.Platform.Drawing.Colour c) => new(c.R, c.G, c.B, c.A);
-
-    private void DrawText(in UiDrawCommand c)
+    /// <summary>A shadow as strong as the shape is solid (a faint panel casts a faint shadow), lifted by the shape's size.</summary>
+    private static (Vector4 Colour, float Lift) Shadow(in UiDrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f || c.Colour.A <= 0f) return;
-        var size = c.FontSize;
-        var colour = ColourConvert.ToRay(c.Colour);
-        var hasShadow = c.TextShadowColour.A > 0f;
-        var hasOutline = c.TextOutlineColour.A > 0f && c.TextOutlineWidth > 0f;
-        var shadow = ColourConvert.ToRay(c.TextShadowColour, c.Colour.A);
-        var outline = ColourConvert.ToRay(c.TextOutlineColour, c.Colour.A);
-        var font = _fonts.Bold;
-
-        var lines = _layout.Lay(c.Text, size, c.Wrap ? c.Rect.Width : float.PositiveInfinity);
-        var lineHeight = size * TextLayout.LineSpacing;
-        var blockHeight = size + lineHeight * (lines - 1);
-        var y = c.AlignY switch
-        {
-            VerticalAlign.Top => c.Rect.Y,
-            VerticalAlign.Bottom => c.Rect.Bottom - blockHeight,
-            _ => c.Rect.Y + (c.Rect.Height - blockHeight) * 0.5f,
-        };
-        for (var l = 0; l < lines; l++, y += lineHeight)
-        {
-            var span = _layout.Line(c.Text, l);
-            var width = _layout.LineWidth(l);
-            var x = c.AlignX switch
-            {
-                HorizontalAlign.Left => c.Rect.X,
-                HorizontalAlign.Right => c.Rect.Right - width,
-                _ => c.Rect.X + (c.Rect.Width - width) * 0.5f,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (hasShadow) _text.Draw(font, span, at + c.TextShadowOffset, size, shadow);
-            if (hasOutline)
-            {
-                // Each copy of the text costs a full pass over its glyphs, which a software renderer feels:
-                // thin outlines take four diagonal copies, thick ones eight.
-                var w = c.TextOutlineWidth;
-                var copies = w <= 3f ? 4 : 8;
-                var start = copies == 4 ? MathF.PI / 4f : 0f;
-                for (var k = 0; k < copies; k++)
-                {
-                    var (sin, cos) = MathF.SinCos(start + k * MathF.Tau / copies);
-                    _text.Draw(font, span, at + new Vector2(cos * w, sin * w), size, outline);
-                }
-            }
-            _text.Draw(font, span, at, size, colour);
-        }
+        if (!c.SoftShadow) return (Vector4.Zero, 0f);
+        var lift = Math.Clamp(MathF.Min(c.Rect.Height, c.Rect.Width) * 0.05f, 2f, 8f);
+        return (ShadowColour with { W = ShadowColour.W * MathF.Max(c.Colour.A, c.HasGradient ? c.GradientBottom.A : 0f) }, lift);
     }
 
-    public void Dispose() => _boxes.Dispose();
+    private static Vector4 Vector(PlatformColour c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        _boxes.Dispose();
+        _outlinedText?.Dispose();
+        _fieldFont?.Dispose();
+    }
 
     private void DrawFrameTime(GameRuntime runtime, int width)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kickfield.Desktop.Interface;
@@ -6,34 +7,46 @@ namespace Kickfield.Desktop.Interface;
 /// <summary>
 /// Rounded rectangles drawn as one quad each, shaped in the fragment shader from a signed distance:
 /// vertical gradient fill, outline and a soft drop shadow in a single pass, with smooth edges at any
-/// size and no multisampling. Building the shapes from triangles instead cost about two milliseconds
-/// of CPU a frame in vertex calls alone.
+/// size and no multisampling. Every box's parameters travel with its vertices, so a whole layer of
+/// boxes is one draw call.
 /// </summary>
 internal sealed class RoundedBoxShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
+        in vec2 vertexPosition;
+        in vec4 boxRect;       // x, y, width, height in pixels
+        in vec4 boxShape;      // radius, outline width, shadow blur, shadow offset y
+        in vec4 boxFill;       // the fill at this vertex (the gradient runs between the vertices)
+        in vec4 boxOutline;
+        in vec4 boxShadow;
         uniform mat4 mvp;
         out vec2 pixel;
+        flat out vec4 rect;
+        flat out vec4 shape;
+        out vec4 fill;
+        flat out vec4 outlineColour;
+        flat out vec4 shadowColour;
         void main()
         {
-            pixel = vertexPosition.xy;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            pixel = vertexPosition;
+            rect = boxRect;
+            shape = boxShape;
+            fill = boxFill;
+            outlineColour = boxOutline;
+            shadowColour = boxShadow;
+            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec2 pixel;
-        uniform vec4 box;          // x, y, width, height in pixels
-        uniform float radius;
-        uniform vec4 fillTop;
-        uniform vec4 fillBottom;
-        uniform vec4 outlineColour;
-        uniform float outlineWidth;
-        uniform vec4 shadowColour;
-        uniform vec3 shadow;       // offset x, offset y, blur
+        flat in vec4 rect;
+        flat in vec4 shape;
+        in vec4 fill;
+        flat in vec4 outlineColour;
+        flat in vec4 shadowColour;
         out vec4 finalColor;
 
         float roundedBox(vec2 p, vec2 halfSize, float r)
@@ -47,25 +60,23 @@ internal sealed class RoundedBoxShader : IDisposable
 
         void main()
         {
-            vec2 halfSize = box.zw * 0.5;
-            vec2 centre = box.xy + halfSize;
-            float r = min(radius, min(halfSize.x, halfSize.y));
+            vec2 halfSize = rect.zw * 0.5;
+            vec2 centre = rect.xy + halfSize;
+            float r = min(shape.x, min(halfSize.x, halfSize.y));
             float d = roundedBox(pixel - centre, halfSize, r);
 
             vec4 result = vec4(0.0);
             if (shadowColour.a > 0.0)
             {
-                float ds = roundedBox(pixel - centre - shadow.xy, halfSize, r);
-                float a = shadowColour.a * (1.0 - smoothstep(-shadow.z * 0.5, shadow.z, ds));
+                float ds = roundedBox(pixel - centre - vec2(0.0, shape.w), halfSize, r);
+                float a = shadowColour.a * (1.0 - smoothstep(-shape.z * 0.5, shape.z, ds));
                 result = vec4(shadowColour.rgb * a, a);
             }
-            float t = clamp((pixel.y - box.y) / max(box.w, 1.0), 0.0, 1.0);
-            vec4 fill = mix(fillTop, fillBottom, t);
             float inside = clamp(0.5 - d, 0.0, 1.0);
             result = over(vec4(fill.rgb, 1.0) * fill.a * inside, result);
-            if (outlineWidth > 0.0)
+            if (shape.y > 0.0)
             {
-                float band = inside * clamp(d + outlineWidth + 0.5, 0.0, 1.0);
+                float band = inside * clamp(d + shape.y + 0.5, 0.0, 1.0);
                 result = over(vec4(outlineColour.rgb, 1.0) * outlineColour.a * band, result);
             }
             if (result.a <= 0.001) discard;
@@ -73,63 +84,76 @@ internal sealed class RoundedBoxShader : IDisposable
         }
         """;
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public Vector2 Position;
+        public Vector4 Rect;
+        public Vector4 Shape;
+        public Vector4 Fill;
+        public Vector4 Outline;
+        public Vector4 Shadow;
+    }
+
     private readonly Shader _shader;
-    private readonly int _box, _radius, _fillTop, _fillBottom, _outlineColour, _outlineWidth, _shadowColour, _shadow;
+    private readonly VertexBatch<Vertex>? _batch;
 
     public RoundedBoxShader()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(_shader);
-        _box = Raylib.GetShaderLocation(_shader, "box");
-        _radius = Raylib.GetShaderLocation(_shader, "radius");
-        _fillTop = Raylib.GetShaderLocation(_shader, "fillTop");
-        _fillBottom = Raylib.GetShaderLocation(_shader, "fillBottom");
-        _outlineColour = Raylib.GetShaderLocation(_shader, "outlineColour");
-        _outlineWidth = Raylib.GetShaderLocation(_shader, "outlineWidth");
-        _shadowColour = Raylib.GetShaderLocation(_shader, "shadowColour");
-        _shadow = Raylib.GetShaderLocation(_shader, "shadow");
+        if (IsValid)
+            _batch = new VertexBatch<Vertex>(_shader, ("vertexPosition", 2), ("boxRect", 4), ("boxShape", 4), ("boxFill", 4), ("boxOutline", 4), ("boxShadow", 4));
     }
 
     public bool IsValid { get; }
 
-    /// <summary>One rounded box; colours are straight (not premultiplied) RGBA from 0 to 1.</summary>
-    public void Draw(Vector4 box, float radius, Vector4 top, Vector4 bottom, float outlineWidth, Vector4 outline,
-        Vector4 shadowColour, Vector2 shadowOffset, float shadowBlur)
+    /// <summary>
+    /// Adds one rounded box to the batch (drawn at the next <see cref="Flush"/>); colours are straight
+    /// (not premultiplied) RGBA from 0 to 1; the shadow falls straight down by <paramref name="shadowDrop"/>.
+    /// </summary>
+    public void Add(Vector4 box, float radius, Vector4 top, Vector4 bottom, float outlineWidth, Vector4 outline,
+        Vector4 shadowColour, float shadowDrop, float shadowBlur)
     {
         if (box.Z <= 0f || box.W <= 0f) return;
-        if (!IsValid)
+        if (_batch is null)
         {
-            // Plain raylib shapes rather than nothing, should the shader not compile on some driver.
-            var rect = new Rectangle(box.X, box.Y, box.Z, box.W);
-            var roundness = MathF.Min(1f, 2f * radius / MathF.Max(MathF.Min(box.Z, box.W), 1f));
-            Raylib.DrawRectangleRounded(rect, roundness, 8, ToColor(top));
-            if (outlineWidth > 0f) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, outlineWidth, ToColor(outline));
+            DrawWithShapes(box, radius, top, outlineWidth, outline);
             return;
         }
-        var margin = shadowColour.W > 0f ? shadowBlur + MathF.Max(MathF.Abs(shadowOffset.X), MathF.Abs(shadowOffset.Y)) + 1f : 1f;
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _box, box, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _radius, MathF.Max(radius, 0f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _fillTop, top, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _fillBottom, bottom, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineWidth, outlineWidth, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _outlineColour, outline, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _shadowColour, shadowColour, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _shadow, new Vector3(shadowOffset, shadowBlur), ShaderUniformDataType.Vec3);
+        var margin = shadowColour.W > 0f ? shadowBlur + MathF.Abs(shadowDrop) + 1f : 1f;
         float x0 = box.X - margin, y0 = box.Y - margin, x1 = box.X + box.Z + margin, y1 = box.Y + box.W + margin;
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x0, y1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x1, y1); Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        // Ending the shader mode draws the quad now, before the next box changes the uniforms.
-        Raylib.EndShaderMode();
+        // The gradient's colours at the quad's top and bottom edges, which lie outside the box by the margin.
+        var fillTop = Vector4.Lerp(top, bottom, -margin / box.W);
+        var fillBottom = Vector4.Lerp(top, bottom, 1f + margin / box.W);
+        var shape = new Vector4(MathF.Max(radius, 0f), outlineWidth, shadowBlur, shadowDrop);
+        var v = new Vertex { Rect = box, Shape = shape, Outline = outline, Shadow = shadowColour };
+        var span = _batch.Reserve(6);
+        span[0] = v with { Position = new Vector2(x0, y0), Fill = fillTop };
+        span[1] = v with { Position = new Vector2(x0, y1), Fill = fillBottom };
+        span[2] = v with { Position = new Vector2(x1, y1), Fill = fillBottom };
+        span[3] = span[0];
+        span[4] = span[2];
+        span[5] = v with { Position = new Vector2(x1, y0), Fill = fillTop };
+    }
+
+    /// <summary>Draws the boxes added since the last flush.</summary>
+    public void Flush() => _batch?.Flush();
+
+    /// <summary>Plain raylib shapes rather than nothing, should the shader not compile on some driver.</summary>
+    private static void DrawWithShapes(Vector4 box, float radius, Vector4 top, float outlineWidth, Vector4 outline)
+    {
+        var rect = new Rectangle(box.X, box.Y, box.Z, box.W);
+        var roundness = MathF.Min(1f, 2f * radius / MathF.Max(MathF.Min(box.Z, box.W), 1f));
+        Raylib.DrawRectangleRounded(rect, roundness, 8, ToColor(top));
+        if (outlineWidth > 0f) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, outlineWidth, ToColor(outline));
     }
 
     private static Color ToColor(Vector4 c) => new((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
 
     public void Dispose()
     {
+        _batch?.Dispose();
         if (IsValid) Raylib.UnloadShader(_shader);
     }
 }

@@ -28,6 +28,9 @@ internal sealed class TextLayout
 
     public float LineWidth(int index) => _lines[index].Width;
 
+    /// <summary>Where line <paramref name="index"/> starts in the text, and how long it is.</summary>
+    public (int Start, int Length) LineRange(int index) => (_lines[index].Start, _lines[index].Length);
+
     /// <summary>Lays the text out; returns the number of lines.</summary>
     public int Lay(string text, float size, float maxWidth)
     {
