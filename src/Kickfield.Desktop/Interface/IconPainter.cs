@@ -15,14 +15,16 @@ internal static class IconPainter
     private static readonly Color GoldShine = new(255, 236, 150, 255);
     private static readonly Color BallDark = new(38, 40, 48, 255);
 
-    public static void Draw(SpriteIcon icon, float x, float y, float side, Color c)
+    /// <summary>Draws a glyph in <paramref name="colour"/>, every colour of it passed through <paramref name="fold"/>.</summary>
+    public static void Draw(SpriteIcon icon, float x, float y, float side, Color colour, ColourFold fold = default)
     {
-        if (side <= 0f || c.A == 0) return;
+        if (side <= 0f || colour.A == 0) return;
         var g = new Glyph(x, y, side);
+        var c = fold.Apply(colour);
         switch (icon)
         {
-            case SpriteIcon.Coin: Coin(g, c); break;
-            case SpriteIcon.Ball: Ball(g, c); break;
+            case SpriteIcon.Coin: Coin(g, colour, fold); break;
+            case SpriteIcon.Ball: Ball(g, colour, fold); break;
             case SpriteIcon.Bolt:
                 Tri(g.P(0.58f, 0.04f), g.P(0.22f, 0.56f), g.P(0.52f, 0.56f), c);
                 Tri(g.P(0.48f, 0.44f), g.P(0.78f, 0.44f), g.P(0.40f, 0.96f), c);
@@ -77,7 +79,7 @@ internal static class IconPainter
                 Raylib.DrawRectangleV(g.P(0.08f, 0.28f), g.S(0.84f, 0.16f), c);
                 Raylib.DrawRing(g.P(0.36f, 0.22f), side * 0.06f, side * 0.12f, 0f, 360f, 14, c);
                 Raylib.DrawRing(g.P(0.64f, 0.22f), side * 0.06f, side * 0.12f, 0f, 360f, 14, c);
-                Raylib.DrawRectangleV(g.P(0.45f, 0.28f), g.S(0.1f, 0.64f), Darker(c));
+                Raylib.DrawRectangleV(g.P(0.45f, 0.28f), g.S(0.1f, 0.64f), fold.Apply(Darker(colour)));
                 break;
             case SpriteIcon.Video:
                 Raylib.DrawRectangleRounded(g.R(0.06f, 0.24f, 0.6f, 0.52f), 0.25f, 4, c);
@@ -125,28 +127,28 @@ internal static class IconPainter
         }
     }
 
-    private static void Coin(Glyph g, Color tint)
+    private static void Coin(Glyph g, Color tint, ColourFold fold)
     {
         var centre = g.P(0.5f, 0.5f);
-        Raylib.DrawCircleV(centre + new Vector2(0f, g.Side * 0.03f), g.Side * 0.48f, Tint(GoldRim, tint, 0.8f));
-        Raylib.DrawCircleV(centre, g.Side * 0.48f, Tint(GoldRim, tint));
-        Raylib.DrawCircleV(centre, g.Side * 0.38f, Tint(Gold, tint));
-        Raylib.DrawRing(centre, g.Side * 0.3f, g.Side * 0.34f, 0f, 360f, 32, Tint(GoldRim, tint));
-        Raylib.DrawCircleSector(centre, g.Side * 0.3f, 200f, 250f, 10, Tint(GoldShine, tint));
-        Raylib.DrawRectangleV(g.P(0.44f, 0.3f), g.S(0.12f, 0.4f), Tint(GoldRim, tint));
+        Raylib.DrawCircleV(centre + new Vector2(0f, g.Side * 0.03f), g.Side * 0.48f, fold.Apply(Tint(GoldRim, tint, 0.8f)));
+        Raylib.DrawCircleV(centre, g.Side * 0.48f, fold.Apply(Tint(GoldRim, tint)));
+        Raylib.DrawCircleV(centre, g.Side * 0.38f, fold.Apply(Tint(Gold, tint)));
+        Raylib.DrawRing(centre, g.Side * 0.3f, g.Side * 0.34f, 0f, 360f, 32, fold.Apply(Tint(GoldRim, tint)));
+        Raylib.DrawCircleSector(centre, g.Side * 0.3f, 200f, 250f, 10, fold.Apply(Tint(GoldShine, tint)));
+        Raylib.DrawRectangleV(g.P(0.44f, 0.3f), g.S(0.12f, 0.4f), fold.Apply(Tint(GoldRim, tint)));
     }
 
-    private static void Ball(Glyph g, Color tint)
+    private static void Ball(Glyph g, Color tint, ColourFold fold)
     {
         var centre = g.P(0.5f, 0.5f);
-        Raylib.DrawCircleV(centre, g.Side * 0.48f, Tint(BallDark, tint));
-        Raylib.DrawCircleV(centre, g.Side * 0.44f, Tint(Color.White, tint));
-        Raylib.DrawPoly(centre, 5, g.Side * 0.15f, -90f, Tint(BallDark, tint));
+        Raylib.DrawCircleV(centre, g.Side * 0.48f, fold.Apply(Tint(BallDark, tint)));
+        Raylib.DrawCircleV(centre, g.Side * 0.44f, fold.Apply(Tint(Color.White, tint)));
+        Raylib.DrawPoly(centre, 5, g.Side * 0.15f, -90f, fold.Apply(Tint(BallDark, tint)));
         for (var i = 0; i < 5; i++)
         {
             var a = (-90f + i * 72f) * MathF.PI / 180f;
             var (sin, cos) = MathF.SinCos(a);
-            Raylib.DrawPoly(centre + new Vector2(cos, sin) * g.Side * 0.4f, 5, g.Side * 0.1f, i * 72f + 90f, Tint(BallDark, tint));
+            Raylib.DrawPoly(centre + new Vector2(cos, sin) * g.Side * 0.4f, 5, g.Side * 0.1f, i * 72f + 90f, fold.Apply(Tint(BallDark, tint)));
         }
     }
 

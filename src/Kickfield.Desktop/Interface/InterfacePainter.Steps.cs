@@ -6,44 +6,28 @@ namespace Kickfield.Desktop.Interface;
 
 internal sealed partial class InterfacePainter
 {
-    /// <summary>One command of the draw list as drawn: its batch, the box it may touch, its laid-out lines.</summary>
-    private struct Step
-    {
-        public int Command;
-        public PaintKind Kind;
-        public UiBox Bounds;
-        public bool Hidden;
-        /// <summary>The part certainly painted over with opaque colour (empty when none).</summary>
-        public UiBox Opaque;
-        public int FirstLine;
-        public int LineCount;
-    }
-
     private readonly record struct LaidLine(int Start, int Length, Vector2 At);
 
     /// <summary>The drawn outline's width as a share of the asked one (see <see cref="DrawText"/>).</summary>
     private const float OutlineReach = 0.8f;
-
-    /// <summary>Fills below this alpha let what is under them show; above it they hide it.</summary>
-    private const float OpaqueAlpha = 0.999f;
 
     private void AddSteps(int from, int to)
     {
         for (var i = from; i < to; i++)
         {
             var c = _commands[i];
-            var step = new Step { Command = i };
+            var step = new PaintStep { Command = i };
             switch (c.Kind)
             {
                 case UiDrawKind.Rect:
-                    if (!RectShows(c)) continue;
-                    StepForRect(c, ref step);
+                    if (!PaintStep.RectShows(c)) continue;
+                    PaintStep.ForRect(c, ref step);
                     break;
                 case UiDrawKind.Icon:
                     if (c.Colour.A <= 0f || c.Rect.Width <= 0f || c.Rect.Height <= 0f) continue;
                     step.Kind = PaintKind.Flat;
                     // Some glyphs reach a little past their square (the coin's rim below it).
-                    step.Bounds = Grow(c.Rect, MathF.Min(c.Rect.Width, c.Rect.Height) * 0.1f + 1f);
+                    step.Bounds = PaintStep.Grow(c.Rect, MathF.Min(c.Rect.Width, c.Rect.Height) * 0.1f + 1f);
                     break;
                 case UiDrawKind.Text:
                     if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f || c.Colour.A <= 0f) continue;
@@ -57,35 +41,8 @@ internal sealed partial class InterfacePainter
         }
     }
 
-    private static bool RectShows(in UiDrawCommand c) =>
-        c.Rect.Width > 0f && c.Rect.Height > 0f &&
-        (c.Colour.A > 0f || (c.HasGradient && c.GradientBottom.A > 0f) || (c.OutlineWidth > 0f && c.OutlineColour.A > 0f) || c.SoftShadow);
-
-    private static void StepForRect(in UiDrawCommand c, ref Step step)
-    {
-        var opaque = c.Colour.A >= OpaqueAlpha && (!c.HasGradient || c.GradientBottom.A >= OpaqueAlpha);
-        var plain = c.CornerRadius < 0.5f && !c.SoftShadow && (c.OutlineWidth <= 0f || c.OutlineColour.A <= 0f);
-        if (plain)
-        {
-            step.Kind = PaintKind.Flat;
-            step.Bounds = c.Rect;
-            if (opaque) step.Opaque = c.Rect;
-            return;
-        }
-        step.Kind = PaintKind.Box;
-        var (_, lift) = Shadow(c);
-        step.Bounds = Grow(c.Rect, c.SoftShadow ? lift * 3.5f + 1f : 1f);
-        if (!opaque) return;
-        // The larger of the two straight-edged bands of a rounded box, less its smoothed edge.
-        var r = MathF.Min(c.CornerRadius, MathF.Min(c.Rect.Width, c.Rect.Height) * 0.5f);
-        var band = c.Rect.Width >= c.Rect.Height
-            ? new UiBox(c.Rect.X, c.Rect.Y + r, c.Rect.Width, c.Rect.Height - 2f * r)
-            : new UiBox(c.Rect.X + r, c.Rect.Y, c.Rect.Width - 2f * r, c.Rect.Height);
-        step.Opaque = Grow(band, -1f);
-    }
-
     /// <summary>Lays the text out once: the lines serve both its bounds now and its drawing later.</summary>
-    private void LayText(in UiDrawCommand c, ref Step step)
+    private void LayText(in UiDrawCommand c, ref PaintStep step)
     {
         var size = c.FontSize;
         var lines = _layout.Lay(c.Text!, size, c.Wrap ? c.Rect.Width : float.PositiveInfinity);
@@ -125,43 +82,7 @@ internal sealed partial class InterfacePainter
 
     private static bool TextShadow(in UiDrawCommand c) => c.TextShadowColour.A > 0f;
 
-    /// <summary>Marks steps that an opaque step drawn later wholly covers; returns how many.</summary>
-    private int HideCovered(int from, int to)
-    {
-        _occluders.Clear();
-        var hidden = 0;
-        for (var i = to - 1; i >= from; i--)
-        {
-            var step = _steps[i];
-            for (var k = 0; k < _occluders.Count; k++)
-            {
-                if (!_occluders[k].Encloses(step.Bounds, 0f)) continue;
-                step.Hidden = true;
-                hidden++;
-                break;
-            }
-            if (step.Hidden)
-            {
-                _steps[i] = step;
-                continue;
-            }
-            if (step.Opaque.Width > 0f && step.Opaque.Height > 0f) _occluders.Add(step.Opaque);
-        }
-        return hidden;
-    }
-
-    /// <summary>True when a shown plain opaque fill covers the whole screen.</summary>
-    private bool Covers(int from, int to, int width, int height)
-    {
-        var screen = new UiBox(0f, 0f, width, height);
-        for (var i = from; i < to; i++)
-            if (!_steps[i].Hidden && _steps[i].Kind == PaintKind.Flat && _steps[i].Opaque.Encloses(screen, 0f)) return true;
-        return false;
-    }
-
-    private static UiBox Grow(UiBox box, float by) => new(box.X - by, box.Y - by, box.Width + 2f * by, box.Height + 2f * by);
-
-    private void DrawText(in UiDrawCommand c, in Step step)
+    private void DrawText(in UiDrawCommand c, in PaintStep step)
     {
         var size = c.FontSize;
         var spacing = size * TextDrawer.SpacingFraction;
@@ -174,16 +95,16 @@ internal sealed partial class InterfacePainter
             {
                 // Shadows first, under every line of the text.
                 if (TextShadow(c))
-                    _outlinedText.Add(span, line.At + c.TextShadowOffset, size, spacing, Vector(WithAlpha(c.TextShadowColour, c.Colour.A)), Vector4.Zero, 0f);
+                    _outlinedText.Add(span, line.At + c.TextShadowOffset, size, spacing, step.Fold.Apply(Vector(WithAlpha(c.TextShadowColour, c.Colour.A))), Vector4.Zero, 0f);
             }
             else
             {
-                DrawTextWithCopies(c, span, line.At, outlineWidth);
+                DrawTextWithCopies(c, span, line.At, outlineWidth, step.Fold);
             }
         }
         if (_outlinedText is null) return;
-        var fill = Vector(c.Colour);
-        var outline = Vector(WithAlpha(c.TextOutlineColour, c.Colour.A));
+        var fill = step.Fold.Apply(Vector(c.Colour));
+        var outline = step.Fold.Apply(Vector(WithAlpha(c.TextOutlineColour, c.Colour.A)));
         // The outline of old, offset copies of the text, reached its full width only on the diagonals.
         var ring = outlineWidth * OutlineReach;
         for (var l = step.FirstLine; l < step.FirstLine + step.LineCount; l++)
@@ -196,14 +117,14 @@ internal sealed partial class InterfacePainter
     private static Kickfield.Platform.Drawing.Colour WithAlpha(Kickfield.Platform.Drawing.Colour c, float times) => c.WithAlpha(c.A * times);
 
     /// <summary>raylib's text, with the outline as four (thin) or eight (thick) offset copies: the way without the atlas.</summary>
-    private void DrawTextWithCopies(in UiDrawCommand c, ReadOnlySpan<char> span, Vector2 at, float outlineWidth)
+    private void DrawTextWithCopies(in UiDrawCommand c, ReadOnlySpan<char> span, Vector2 at, float outlineWidth, ColourFold fold)
     {
         var font = _fonts.Bold;
         var size = c.FontSize;
-        if (TextShadow(c)) _text.Draw(font, span, at + c.TextShadowOffset, size, ColourConvert.ToRay(c.TextShadowColour, c.Colour.A));
+        if (TextShadow(c)) _text.Draw(font, span, at + c.TextShadowOffset, size, fold.Apply(ColourConvert.ToRay(c.TextShadowColour, c.Colour.A)));
         if (outlineWidth > 0f)
         {
-            var outline = ColourConvert.ToRay(c.TextOutlineColour, c.Colour.A);
+            var outline = fold.Apply(ColourConvert.ToRay(c.TextOutlineColour, c.Colour.A));
             var copies = outlineWidth <= 3f ? 4 : 8;
             var start = copies == 4 ? MathF.PI / 4f : 0f;
             for (var k = 0; k < copies; k++)
@@ -212,6 +133,6 @@ internal sealed partial class InterfacePainter
                 _text.Draw(font, span, at + new Vector2(cos * outlineWidth, sin * outlineWidth), size, outline);
             }
         }
-        _text.Draw(font, span, at, size, ColourConvert.ToRay(c.Colour));
+        _text.Draw(font, span, at, size, fold.Apply(ColourConvert.ToRay(c.Colour)));
     }
 }

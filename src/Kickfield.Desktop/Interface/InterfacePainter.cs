@@ -30,7 +30,7 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly OutlinedTextShader? _outlinedText;
     private readonly TextLayout _layout;
     private readonly List<UiDrawCommand> _commands = new();
-    private readonly List<Step> _steps = new();
+    private readonly List<PaintStep> _steps = new();
     private readonly List<LaidLine> _lines = new();
     private readonly List<UiBox> _occluders = new();
     private readonly LayerPlan _interfacePlan = new();
@@ -71,6 +71,9 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>Steps left out of the last frame because something opaque drawn later hides them.</summary>
     public int HiddenSteps { get; private set; }
 
+    /// <summary>See-through full-screen fills of the last frame drawn as part of the colours below them.</summary>
+    public int FoldedDims { get; private set; }
+
     /// <summary>Layers (one draw each, more for very full ones) of the last frame.</summary>
     public int Layers => _interfacePlan.Count + _overlayPlan.Count;
 
@@ -86,8 +89,9 @@ internal sealed partial class InterfacePainter : IDisposable
         AddSteps(0, split);
         var overlayStart = _steps.Count;
         AddSteps(split, _commands.Count);
-        HiddenSteps = HideCovered(0, overlayStart) + HideCovered(overlayStart, _steps.Count);
-        CoversScreen = Covers(0, overlayStart, width, height);
+        HiddenSteps = Occlusion.HideCovered(_steps, 0, overlayStart, _occluders) + Occlusion.HideCovered(_steps, overlayStart, _steps.Count, _occluders);
+        CoversScreen = Occlusion.Covers(_steps, 0, overlayStart, width, height);
+        FoldedDims = Occlusion.FoldDims(_steps, _commands, 0, overlayStart, width, height);
         Plan(_interfacePlan, 0, overlayStart);
         Plan(_overlayPlan, overlayStart, _steps.Count);
         _prepared = true;
@@ -129,19 +133,19 @@ internal sealed partial class InterfacePainter : IDisposable
         }
     }
 
-    private void DrawStep(in Step step)
+    private void DrawStep(in PaintStep step)
     {
         var c = _commands[step.Command];
         switch (c.Kind)
         {
-            case UiDrawKind.Rect when step.Kind == PaintKind.Flat:
-                DrawPlainFill(c);
+            case UiDrawKind.Rect when step.PlainFill:
+                DrawPlainFill(c, step);
                 break;
             case UiDrawKind.Rect:
-                AddBox(c);
+                AddBox(c, step.Fold);
                 break;
             case UiDrawKind.Icon:
-                IconPainter.Draw(c.Icon, c.Rect.X, c.Rect.Y, MathF.Min(c.Rect.Width, c.Rect.Height), ColourConvert.ToRay(c.Colour));
+                IconPainter.Draw(c.Icon, c.Rect.X, c.Rect.Y, MathF.Min(c.Rect.Width, c.Rect.Height), ColourConvert.ToRay(c.Colour), step.Fold);
                 break;
             case UiDrawKind.Text:
                 DrawText(c, step);
@@ -149,11 +153,16 @@ internal sealed partial class InterfacePainter : IDisposable
         }
     }
 
-    private static void DrawPlainFill(in UiDrawCommand c)
+    private static void DrawPlainFill(in UiDrawCommand c, in PaintStep step)
     {
-        var top = ColourConvert.ToRay(c.Colour);
-        var bottom = c.HasGradient ? ColourConvert.ToRay(c.GradientBottom) : top;
-        float x0 = c.Rect.X, y0 = c.Rect.Y, x1 = c.Rect.Right, y1 = c.Rect.Bottom;
+        var rect = step.DrawRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var from = Vector(c.Colour);
+        var to = c.HasGradient ? Vector(c.GradientBottom) : from;
+        // The gradient's colours at the edges of the part still drawn.
+        var top = Bytes(step.Fold.Apply(Vector4.Lerp(from, to, (rect.Y - c.Rect.Y) / c.Rect.Height)));
+        var bottom = Bytes(step.Fold.Apply(Vector4.Lerp(from, to, (rect.Bottom - c.Rect.Y) / c.Rect.Height)));
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex2f(x0, y0);
@@ -169,25 +178,25 @@ internal sealed partial class InterfacePainter : IDisposable
         Rlgl.End();
     }
 
-    private void AddBox(in UiDrawCommand c)
+    private void AddBox(in UiDrawCommand c, ColourFold fold)
     {
         var box = c.Rect;
-        var top = Vector(c.Colour);
-        var bottom = c.HasGradient ? Vector(c.GradientBottom) : top;
-        var outline = c.OutlineWidth > 0f ? Vector(c.OutlineColour) : Vector4.Zero;
+        var top = fold.Apply(Vector(c.Colour));
+        var bottom = c.HasGradient ? fold.Apply(Vector(c.GradientBottom)) : top;
+        var outline = c.OutlineWidth > 0f ? fold.Apply(Vector(c.OutlineColour)) : Vector4.Zero;
         var (shadow, lift) = Shadow(c);
-        _boxes.Add(new Vector4(box.X, box.Y, box.Width, box.Height), c.CornerRadius, top, bottom, c.OutlineWidth, outline, shadow, lift, lift * 2.5f);
+        _boxes.Add(new Vector4(box.X, box.Y, box.Width, box.Height), c.CornerRadius, top, bottom, c.OutlineWidth, outline, fold.Apply(shadow), lift, lift * 2.5f);
     }
 
-    /// <summary>A shadow as strong as the shape is solid (a faint panel casts a faint shadow), lifted by the shape's size.</summary>
-    private static (Vector4 Colour, float Lift) Shadow(in UiDrawCommand c)
-    {
-        if (!c.SoftShadow) return (Vector4.Zero, 0f);
-        var lift = Math.Clamp(MathF.Min(c.Rect.Height, c.Rect.Width) * 0.05f, 2f, 8f);
-        return (ShadowColour with { W = ShadowColour.W * MathF.Max(c.Colour.A, c.HasGradient ? c.GradientBottom.A : 0f) }, lift);
-    }
+    /// <summary>A shadow as strong as the shape is solid: a faint panel casts a faint shadow.</summary>
+    private static (Vector4 Colour, float Lift) Shadow(in UiDrawCommand c) =>
+        c.SoftShadow
+            ? (ShadowColour with { W = ShadowColour.W * MathF.Max(c.Colour.A, c.HasGradient ? c.GradientBottom.A : 0f) }, PaintStep.ShadowLift(c))
+            : (Vector4.Zero, 0f);
 
     private static Vector4 Vector(PlatformColour c) => new(c.R, c.G, c.B, c.A);
+
+    private static Color Bytes(Vector4 c) => ColourConvert.ToRay(new PlatformColour(c.X, c.Y, c.Z, c.W));
 
     public void Dispose()
     {
