@@ -110,13 +110,9 @@ internal sealed class OutlinedTextShader : IDisposable
                 float u0 = (cell.X - margin) / atlas.X, v0 = (cell.Y - margin) / atlas.Y;
                 float u1 = (cell.X + cell.Width + margin) / atlas.X, v1 = (cell.Y + cell.Height + margin) / atlas.Y;
                 var v = new Vertex { Fill = fill, Outline = outline, Shape = shape };
-                var span = _batch.Reserve(6, _font.Texture.Id);
-                span[0] = v with { Position = new Vector2(x0, y0), Uv = new Vector2(u0, v0) };
-                span[1] = v with { Position = new Vector2(x0, y1), Uv = new Vector2(u0, v1) };
-                span[2] = v with { Position = new Vector2(x1, y1), Uv = new Vector2(u1, v1) };
-                span[3] = span[0];
-                span[4] = span[2];
-                span[5] = v with { Position = new Vector2(x1, y0), Uv = new Vector2(u1, v0) };
+                _batch.AddQuad(v with { Position = new Vector2(x0, y0), Uv = new Vector2(u0, v0) }, v with { Position = new Vector2(x0, y1), Uv = new Vector2(u0, v1) },
+                    v with { Position = new Vector2(x1, y1), Uv = new Vector2(u1, v1) }, v with { Position = new Vector2(x1, y0), Uv = new Vector2(u1, v0) },
+                    _font.Texture.Id);
             }
             x += (glyph.AdvanceX == 0 ? font.Recs[index].Width : glyph.AdvanceX) * scale + spacing;
         }

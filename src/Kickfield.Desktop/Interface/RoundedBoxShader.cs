@@ -128,13 +128,8 @@ internal sealed class RoundedBoxShader : IDisposable
         var fillBottom = Vector4.Lerp(top, bottom, 1f + margin / box.W);
         var shape = new Vector4(MathF.Max(radius, 0f), outlineWidth, shadowBlur, shadowDrop);
         var v = new Vertex { Rect = box, Shape = shape, Outline = outline, Shadow = shadowColour };
-        var span = _batch.Reserve(6);
-        span[0] = v with { Position = new Vector2(x0, y0), Fill = fillTop };
-        span[1] = v with { Position = new Vector2(x0, y1), Fill = fillBottom };
-        span[2] = v with { Position = new Vector2(x1, y1), Fill = fillBottom };
-        span[3] = span[0];
-        span[4] = span[2];
-        span[5] = v with { Position = new Vector2(x1, y0), Fill = fillTop };
+        _batch.AddQuad(v with { Position = new Vector2(x0, y0), Fill = fillTop }, v with { Position = new Vector2(x0, y1), Fill = fillBottom },
+            v with { Position = new Vector2(x1, y1), Fill = fillBottom }, v with { Position = new Vector2(x1, y0), Fill = fillTop });
     }
 
     /// <summary>Draws the boxes added since the last flush.</summary>

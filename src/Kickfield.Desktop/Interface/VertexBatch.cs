@@ -56,6 +56,18 @@ internal sealed unsafe class VertexBatch<T> : IDisposable where T : unmanaged
         return span;
     }
 
+    /// <summary>A quad as two triangles, its corners given round from the top left: top left, bottom left, bottom right, top right.</summary>
+    public void AddQuad(in T topLeft, in T bottomLeft, in T bottomRight, in T topRight, uint texture = 0)
+    {
+        var span = Reserve(6, texture);
+        span[0] = topLeft;
+        span[1] = bottomLeft;
+        span[2] = bottomRight;
+        span[3] = topLeft;
+        span[4] = bottomRight;
+        span[5] = topRight;
+    }
+
     /// <summary>Draws the gathered triangles now (after anything raylib still holds), with <paramref name="texture"/> bound when not 0.</summary>
     public void Flush(uint texture = 0)
     {
