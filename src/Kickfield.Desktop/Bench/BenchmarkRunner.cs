@@ -42,7 +42,7 @@ internal static class BenchmarkRunner
 
         using var loggers = KickfieldLogging.Create(null, options.Verbose);
         var log = loggers.CreateLogger("Kickfield.Bench");
-        if (!GameWindow.Open(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, options.Msaa, options.Verbose, vsync: false))
+        if (!GameWindow.Open(options.Width, options.Height, options.Msaa, options.Verbose, vsync: false))
         {
             Console.Error.WriteLine("kickfield: the window could not be opened for the benchmark.");
             return CommandLineInterface.NoDisplayExitCode;
@@ -56,19 +56,25 @@ internal static class BenchmarkRunner
             double startupMs;
             string scenario;
             FrameStats windowed, empty;
+            FrameStats? beforeKick = null, beforeKickEmpty = null;
+            SpawnStats? spawn = null;
             using (var runtime = NewRuntime(scenes, loggers))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
             {
                 runtime.LoadSceneNow(options.Scene);
                 host.Frame(GameFrame);
                 startupMs = StartupClock.Milliseconds;
-                scenario = BenchScenarios.Start(runtime);
-                (windowed, empty) = MeasureSideBySide(options.Frames, () => host.Frame(GameFrame), static () =>
+                void Frame() => host.Frame(GameFrame);
+                var kickScene = BenchScenarios.IsKickScene(runtime);
+                if (kickScene)
                 {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Color.SkyBlue);
-                    Raylib.EndDrawing();
-                });
+                    // The aim swinging, the player waiting to kick.
+                    var (a, b) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
+                    (beforeKick, beforeKickEmpty) = (a, b);
+                }
+                scenario = BenchScenarios.Start(runtime);
+                if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
+                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
             }
 
             FrameStats headless;
@@ -77,7 +83,7 @@ internal static class BenchmarkRunner
                 runtime.LoadSceneNow(options.Scene);
                 runtime.RunFrame(GameFrame);
                 BenchScenarios.Start(runtime);
-                var raw = new RawInput { ScreenWidth = LaunchOptions.DefaultWidth, ScreenHeight = LaunchOptions.DefaultHeight, KeysDown = new HashSet<Key>() };
+                var raw = new RawInput { ScreenWidth = options.Width, ScreenHeight = options.Height, KeysDown = new HashSet<Key>() };
                 headless = Measure(Math.Max(options.Frames, 3000), () =>
                 {
                     runtime.FeedInput(raw);
@@ -89,10 +95,27 @@ internal static class BenchmarkRunner
             figures.Add(($"{prefix}_frame_ms", F(windowed.MedianMs, "F3")));
             figures.Add(($"{prefix}_frame_p90_ms", F(windowed.P90Ms, "F3")));
             figures.Add(("empty_frame_ms", F(empty.MedianMs, "F3")));
+            if (beforeKick is { } idle && beforeKickEmpty is { } idleEmpty)
+            {
+                figures.Add(($"{prefix}_before_kick_frame_ratio", F(idle.MedianMs / idleEmpty.MedianMs, "F2")));
+                figures.Add(($"{prefix}_before_kick_frame_ms", F(idle.MedianMs, "F3")));
+                figures.Add(("before_kick_empty_frame_ms", F(idleEmpty.MedianMs, "F3")));
+                figures.Add(("before_kick_bytes_per_frame", F(idle.BytesPerFrame, "F1")));
+            }
+            if (spawn is { } s)
+            {
+                figures.Add(("spawn_crossed", s.Crossed ? "yes" : "no (the ball stopped short of the next stretch)"));
+                figures.Add(("spawn_worst_frame_ms", F(s.WorstMs, "F3")));
+                figures.Add(("spawn_median_frame_ms", F(s.MedianMs, "F3")));
+                figures.Add(("spawn_worst_to_median", F(s.WorstMs / s.MedianMs, "F2")));
+                figures.Add(("spawn_worst_frame_bytes", F(s.WorstFrameBytes, "F0")));
+                figures.Add(("spawn_max_frame_bytes", F(s.MaxFrameBytes, "F0")));
+            }
             figures.Add(("headless_fps", F(1000.0 / headless.MeanMs, "F0")));
             figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
             figures.Add(("startup_ms", F(startupMs, "F0")));
+            figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));
         }
@@ -113,6 +136,51 @@ internal static class BenchmarkRunner
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
     private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame);
+
+    private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes);
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
+    private const int SpawnFramesBefore = 60;
+    private const int SpawnFramesAfter = 120;
+    private const int SpawnMaxFrames = 3000;
+
+    /// <summary>
+    /// Frames from the kick until the ball has crossed into the zone that adds the next stretch of
+    /// field: the worst of the frames around the crossing against their median, with the bytes each
+    /// allocated. A stretch built in one frame shows here as a hitch.
+    /// </summary>
+    private static SpawnStats MeasureSpawn(GameRuntime runtime, Action frame)
+    {
+        var times = new double[SpawnMaxFrames];
+        var bytes = new long[SpawnMaxFrames];
+        var watch = new Stopwatch();
+        int n = 0, crossedAt = -1;
+        while (n < SpawnMaxFrames && (crossedAt < 0 || n < crossedAt + SpawnFramesAfter))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            frame();
+            times[n] = watch.Elapsed.TotalMilliseconds;
+            bytes[n] = GC.GetAllocatedBytesForCurrentThread() - before;
+            n++;
+            if (crossedAt < 0 && BenchScenarios.BallDistance(runtime) >= BenchScenarios.StretchBoundary) crossedAt = n - 1;
+        }
+        var from = crossedAt < 0 ? 0 : Math.Max(0, crossedAt - SpawnFramesBefore);
+        var window = times.AsSpan(from, n - from);
+        var worst = from;
+        for (var i = from; i < n; i++) if (times[i] > times[worst]) worst = i;
+        var sorted = window.ToArray();
+        Array.Sort(sorted);
+        long most = 0;
+        for (var i = from; i < n; i++) most = Math.Max(most, bytes[i]);
+        return new SpawnStats(crossedAt >= 0, times[worst], sorted[sorted.Length / 2], bytes[worst], most);
+    }
 
     private const int BlockFrames = 50;
 

@@ -182,16 +182,22 @@ public static class CommandLineInterface
 
         var benchCommand = new Command("bench", "Measure frame times, headless speed, allocations and start-up; prints 'name: value' lines.")
         {
-            BenchScene, BenchFrames, Msaa, Verbose,
+            BenchScene, BenchFrames, Msaa, WindowSize, Verbose,
         };
         benchCommand.SetAction(parse =>
         {
             var frames = parse.GetValue(BenchFrames);
             if (frames < 300) return Refuse("bench --frames must be at least 300.");
+            var size = parse.GetValue(WindowSize);
+            int width = LaunchOptions.DefaultWidth, height = LaunchOptions.DefaultHeight;
+            if (size is not null && !TryParseSize(size, out width, out height))
+                return Refuse($"bench --size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{size}'.");
             return bench(new BenchOptions
             {
                 Scene = parse.GetValue(BenchScene) ?? GameContent.FirstScene,
                 Frames = frames,
+                Width = width,
+                Height = height,
                 Msaa = parse.GetValue(Msaa),
                 Verbose = parse.GetValue(Verbose),
             });

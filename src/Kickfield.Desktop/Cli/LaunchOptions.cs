@@ -45,6 +45,9 @@ public sealed record BenchOptions
     public string Scene { get; init; } = "";
     /// <summary>Steady frames measured per figure (after a warm-up).</summary>
     public int Frames { get; init; } = 600;
+    /// <summary>The window's size for the measurement (fill-bound scenes cost more with more pixels).</summary>
+    public int Width { get; init; } = LaunchOptions.DefaultWidth;
+    public int Height { get; init; } = LaunchOptions.DefaultHeight;
     public bool Msaa { get; init; }
     public bool Verbose { get; init; }
 }

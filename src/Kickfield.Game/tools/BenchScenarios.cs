@@ -10,10 +10,19 @@ namespace Kickfield.Game.tools;
 /// </summary>
 public static class BenchScenarios
 {
+    /// <summary>True for the scene measured before and in flight.</summary>
+    public static bool IsKickScene(GameRuntime runtime) => runtime.ActiveScene?.Name == SceneNames.Level;
+
+    /// <summary>Where the ball's crossing adds the next stretch of field (its distance along the field).</summary>
+    public const float StretchBoundary = scenes.content.FieldStretch.NextZoneAt;
+
+    /// <summary>The ball's distance along the field, or NaN when there is no ball.</summary>
+    public static float BallDistance(GameRuntime runtime) => runtime.FindWithTag(Tags.Player)?.Position.Z ?? float.NaN;
+
     /// <summary>Call after the scene's first frame; returns a short description of what was set up.</summary>
     public static string Start(GameRuntime runtime)
     {
-        if (runtime.ActiveScene?.Name != SceneNames.Level) return "idle";
+        if (!IsKickScene(runtime)) return "idle";
         var aim = Rotatepingpong._instance;
         if (aim is not null)
         {

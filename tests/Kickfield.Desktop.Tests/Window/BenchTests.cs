@@ -15,10 +15,7 @@ public class BenchTests(ITestOutputHelper output)
         output.WriteLine(log);
         Assert.Equal(0, code);
 
-        var figures = log.Split('\n')
-            .Select(l => l.Trim().Split(": ", 2))
-            .Where(p => p.Length == 2 && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-            .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+        var figures = Figures(log);
         foreach (var name in new[] { "mainmenu_frame_ratio", "mainmenu_frame_ms", "mainmenu_frame_p90_ms", "empty_frame_ms", "headless_fps", "startup_ms" })
             Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
         var ratio = figures["mainmenu_frame_ms"] / figures["empty_frame_ms"];
@@ -28,4 +25,30 @@ public class BenchTests(ITestOutputHelper output)
         Assert.True(figures["bytes_per_frame"] < 8, $"windowed bytes per frame: {figures["bytes_per_frame"]}");
         Assert.True(figures["headless_bytes_per_frame"] < 8, $"headless bytes per frame: {figures["headless_bytes_per_frame"]}");
     }
+
+    [Fact]
+    public void Bench_of_the_kick_scene_at_a_chosen_size_reports_the_wait_before_the_kick_and_the_crossing_into_a_new_stretch()
+    {
+        if (!Display.Available(output)) return;
+        var (code, log) = KickfieldProcess.Run(null, "bench", "--scene", "Level", "--frames", "300", "--size", "800x600");
+        output.WriteLine(log);
+        Assert.Equal(0, code);
+        Assert.Contains("size: 800x600", log, StringComparison.Ordinal);
+        Assert.Contains("scenario: in flight", log, StringComparison.Ordinal);
+        Assert.Contains("spawn_crossed: yes", log, StringComparison.Ordinal);
+
+        var figures = Figures(log);
+        foreach (var name in new[] { "level_frame_ratio", "level_before_kick_frame_ratio", "spawn_worst_frame_ms", "spawn_median_frame_ms", "spawn_worst_to_median" })
+            Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
+        Assert.True(figures["spawn_worst_frame_ms"] >= figures["spawn_median_frame_ms"], "the worst frame is no faster than the median");
+        Assert.True(figures.ContainsKey("spawn_worst_frame_bytes") && figures.ContainsKey("spawn_max_frame_bytes"), "the spawn's allocations are reported");
+        // Waiting to kick (the arrow swinging, the camera still) is steady state: nothing may feed the collector.
+        Assert.True(figures["before_kick_bytes_per_frame"] < 8, $"bytes per frame before the kick: {figures["before_kick_bytes_per_frame"]}");
+    }
+
+    private static Dictionary<string, double> Figures(string log) =>
+        log.Split('\n')
+            .Select(l => l.Trim().Split(": ", 2))
+            .Where(p => p.Length == 2 && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
 }
