@@ -25,11 +25,19 @@ internal static class AppLauncher
             return CommandLineInterface.NoDisplayExitCode;
         }
 
+        // Before any service starts, so that a second copy touches neither the progress nor the log.
+        if (!SingleCopy.TryClaim(options, out var folderLock, out var lockProblem)) return SingleCopy.AlreadyRunningExitCode;
+        using var heldUntilTheEnd = folderLock;
+
         using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
             sound: !options.Headless && !options.NoSound, options.Settings, options.DevButtons, options.AdsAmount);
         session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
+        if (lockProblem is not null) session.Log.LogWarning("The data folder could not be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
         if (options.Autoplay > 0)
-            return new Autoplay(session.Services, options.Seed, Console.Out).Run(options.Autoplay);
+        {
+            using var signals = new QuitSignals();
+            return new Autoplay(session.Services, options.Seed, Console.Out) { StopRequested = () => signals.Requested }.Run(options.Autoplay);
+        }
         using var runtime = new GameRuntime(scenes, session.Services);
         try
         {

@@ -31,6 +31,9 @@ internal sealed class AppSession : IDisposable
     public GameServices Services { get; }
     public ILogger Log { get; }
 
+    /// <summary>True when some progress is not known to be on disk (memory-only progress counts as unsaved).</summary>
+    public bool HasUnsavedProgress => _preferences is not PreferenceStore store || store.HasUnsavedChanges;
+
     /// <summary>The store's file, or null when progress is kept in memory only.</summary>
     public string? PreferencesFile => (_preferences as PreferenceStore)?.FilePath;
 

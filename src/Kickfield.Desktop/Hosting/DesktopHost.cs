@@ -61,6 +61,14 @@ internal sealed class DesktopHost : IDisposable
         }
         try
         {
+            DisplayLoss.SaveOnLoss(() =>
+            {
+                session.Log.LogCritical("The display connection was lost; saving progress before the game ends (exit code {Code}).", DisplayLoss.ExitCode);
+                session.Dispose();
+                Console.Error.WriteLine(session.HasUnsavedProgress
+                    ? "kickfield: the display connection was lost; progress could not be saved (see the log)."
+                    : "kickfield: the display connection was lost; progress saved.");
+            });
             session.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Raylib.SetTargetFPS(GameWindow.TargetFps());

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Kickfield.Desktop.Hosting;
 
 /// <summary>
-/// Turns SIGTERM and Ctrl+C (SIGINT) into a request to quit after the current frame, so that a
-/// session manager or a test closing the game gets the same clean shutdown as the close button.
+/// Turns SIGTERM, Ctrl+C (SIGINT) and SIGHUP (the terminal that started the game closed) into a request
+/// to quit after the current frame, so that a session manager, a closed terminal or a test ending the
+/// game gets the same clean shutdown as the close button: progress saved, exit code 0.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -13,7 +14,7 @@ internal sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try
             {
@@ -25,7 +26,7 @@ internal sealed class QuitSignals : IDisposable
             }
             catch (PlatformNotSupportedException)
             {
-                // Windows has no SIGTERM; the window's close button still quits cleanly.
+                // Windows has no SIGTERM or SIGHUP; the window's close button still quits cleanly.
             }
         }
     }

@@ -34,6 +34,9 @@ public sealed class Autoplay
     public int TargetsReached { get; private set; }
     public List<AutoplayRound> Rounds { get; } = new();
 
+    /// <summary>Asked between rounds; true ends the run early and cleanly (a quit signal), summary included.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Plays the rounds; returns the process exit code (non-zero after any exception).</summary>
     public int Run(int rounds)
     {
@@ -43,7 +46,7 @@ public sealed class Autoplay
         try
         {
             host.LoadScene(SceneNames.Level);
-            for (var r = 1; r <= rounds; r++) PlayRound(host, r);
+            for (var r = 1; r <= rounds && StopRequested?.Invoke() != true; r++) PlayRound(host, r);
         }
         catch (Exception e)
         {

@@ -35,7 +35,10 @@ internal sealed class KickfieldProcess : IDisposable
     public static string NewDataDir() => Directory.CreateTempSubdirectory("kickfield-test-").FullName;
 
     /// <summary>Starts the game; without <paramref name="dataDir"/> it gets a fresh folder that goes with the process.</summary>
-    public static KickfieldProcess Start(string? dataDir, params string[] args)
+    public static KickfieldProcess Start(string? dataDir, params string[] args) => StartWith(dataDir, null, args);
+
+    /// <summary>Starts the game with some environment variables set (DISPLAY for a display of the test's own).</summary>
+    public static KickfieldProcess StartWith(string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var owns = dataDir is null;
         dataDir ??= NewDataDir();
@@ -50,6 +53,7 @@ internal sealed class KickfieldProcess : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = new Process { StartInfo = start };
         var game = new KickfieldProcess(process, dataDir, owns);
         process.OutputDataReceived += (_, e) => game.Append(e.Data);
@@ -109,12 +113,15 @@ internal sealed class KickfieldProcess : IDisposable
     }
 
     /// <summary>Waits until the state file's text meets the condition; false after the timeout or when the game ended.</summary>
-    public bool WaitForState(string path, Func<string, bool> condition, TimeSpan timeout)
+    public bool WaitForState(string path, Func<string, bool> condition, TimeSpan timeout) =>
+        WaitUntil(() => condition(ReadState(path)), timeout);
+
+    private bool WaitUntil(Func<bool> condition, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (condition(ReadState(path))) return true;
+            if (condition()) return true;
             if (HasExited) return false;
             Thread.Sleep(50);
         }
@@ -126,11 +133,17 @@ internal sealed class KickfieldProcess : IDisposable
         WaitForState(path, s => s.Contains(line, StringComparison.Ordinal), timeout);
 
     /// <summary>Asks the game to quit as a session manager would.</summary>
-    public void Terminate()
+    public void Terminate() => Signal("TERM");
+
+    /// <summary>Sends a signal by name (TERM, INT, HUP, KILL).</summary>
+    public void Signal(string name)
     {
-        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
     }
+
+    /// <summary>Waits until the output holds the text; false after the timeout or when the game ended.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout) => WaitUntil(() => Output.Contains(text, StringComparison.Ordinal), timeout);
 
     public void Dispose()
     {
