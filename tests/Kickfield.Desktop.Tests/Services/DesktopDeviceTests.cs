@@ -1,5 +1,6 @@
 using Kickfield.Desktop.Services;
 using Kickfield.Platform.Services;
+using Kickfield.Testing;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Xunit;
@@ -9,7 +10,7 @@ namespace Kickfield.Desktop.Tests.Services;
 public sealed class DesktopDeviceTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kf-open-").FullName;
-    private readonly RecordingLogger<DesktopDevice> _log = new();
+    private readonly RecordingLog _log = new();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -51,7 +52,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [InlineData("", null)]
     public void Links_reach_the_opener_as_one_safe_argument_or_not_at_all(string link, string? expected)
     {
-        var device = new DesktopDevice(_log, opener: FakeOpener());
+        var device = new DesktopDevice(_log.For<DesktopDevice>(), opener: FakeOpener());
 
         var opened = device.OpenLink(link);
 
@@ -70,7 +71,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void A_missing_opener_is_logged_and_reported_as_not_opened()
     {
-        var device = new DesktopDevice(_log, opener: new LinkOpener(Path.Combine(_folder, "no-such-opener")));
+        var device = new DesktopDevice(_log.For<DesktopDevice>(), opener: new LinkOpener(Path.Combine(_folder, "no-such-opener")));
 
         Assert.False(device.OpenLink("https://example.com/"));
         Assert.Contains(_log.At(LogLevel.Warning), m => m.Contains("https://example.com/", StringComparison.Ordinal));
@@ -89,7 +90,7 @@ public sealed class DesktopDeviceTests : IDisposable
         var script = Path.Combine(_folder, "xdg-open");
         File.WriteAllText(script, $"#!/bin/sh\nexit {exitCode}\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var device = new DesktopDevice(_log, opener: new LinkOpener(script));
+        var device = new DesktopDevice(_log.For<DesktopDevice>(), opener: new LinkOpener(script));
 
         Assert.True(device.OpenLink("https://example.com/privacy"));
 
@@ -102,7 +103,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void The_clipboard_works_once_the_window_host_gives_one()
     {
-        var device = new DesktopDevice(_log);
+        var device = new DesktopDevice(_log.For<DesktopDevice>());
         Assert.False(device.CopyToClipboard("x"));
         var copied = new List<string>();
         device.Clipboard = copied.Add;
@@ -125,7 +126,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [InlineData("Android, OSXPlayer", RunningPlatform.Android, true)]
     public void Platform_setting_is_read_in_any_case_and_bad_values_warn(string? value, RunningPlatform expected, bool warns)
     {
-        var device = new DesktopDevice(_log, value);
+        var device = new DesktopDevice(_log.For<DesktopDevice>(), value);
 
         Assert.Equal(expected, device.Platform);
         Assert.Equal(warns, _log.At(LogLevel.Warning).Any());
@@ -137,7 +138,7 @@ public sealed class DesktopDeviceTests : IDisposable
         var clock = new FakeTimeProvider();
         var answers = new Queue<Func<bool>>([() => true, () => false, () => throw new InvalidOperationException("no netlink")]);
         var probes = 0;
-        var device = new DesktopDevice(_log, clock: clock, networkProbe: () => { probes++; return answers.Dequeue()(); });
+        var device = new DesktopDevice(_log.For<DesktopDevice>(), clock: clock, networkProbe: () => { probes++; return answers.Dequeue()(); });
 
         Assert.True(device.IsNetworkReachable);
         clock.Advance(TimeSpan.FromSeconds(1));
@@ -154,7 +155,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void Leaderboard_and_quit_reach_the_host_and_a_faulty_overlay_is_contained()
     {
-        var device = new DesktopDevice(_log);
+        var device = new DesktopDevice(_log.For<DesktopDevice>());
         var shown = 0;
         device.LeaderboardRequested += (_, _) => shown++;
         device.LeaderboardRequested += (_, _) => throw new InvalidOperationException("overlay broke");

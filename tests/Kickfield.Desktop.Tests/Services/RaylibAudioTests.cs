@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Kickfield.Desktop.Audio;
 using Kickfield.Platform.Audio;
+using Kickfield.Testing;
 using Microsoft.Extensions.Logging;
 using Xunit;
 
@@ -58,7 +59,7 @@ public class WavEncoderTests
 public sealed class RaylibAudioTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kf-alsa-").FullName;
-    private readonly RecordingLogger<RaylibAudio> _log = new();
+    private readonly RecordingLog _log = new();
     private readonly AudioClip _tick = ToneSynth.Clip("tick", ToneSynth.Tone(Waveform.Square, 1000f, 0.2f, Envelope.Hit(0.1f)));
     private readonly AudioClip _music = new LoopBuilder(240f, 2f).Note(0f, 440f, 1f, Waveform.Sine, Envelope.Pluck).BuildClip("music");
 
@@ -71,7 +72,7 @@ public sealed class RaylibAudioTests : IDisposable
         Native.SetVariable("ALSA_CONFIG_PATH", path);
         try
         {
-            return new RaylibAudio(_log);
+            return new RaylibAudio(_log.For<RaylibAudio>());
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Platform.Physics;
+using Kickfield.Testing;
 using Xunit;
 using static Kickfield.Tests.Physics.PhysicsFixture;
 
@@ -150,12 +151,12 @@ public class ForceAndMotionTests
     [InlineData(float.NaN, 0f, 0f, 0f)]  // refused with a warning: the gravity before (none) stays
     public void Gravity_is_a_scene_setting_that_code_may_change(float gx, float gy, float expectedDx, float expectedDy)
     {
-        var log = new WarningLog();
-        using var host = Host(ctx =>
+        var game = Run(ctx =>
         {
             ctx.Scene.Gravity = Vector3.Zero;
             Ball(ctx, new Vector3(0f, 50f, 0f)).AngularDrag = 0f;
-        }, log);
+        });
+        using var host = game.Host;
         host.RunFrames(10);
         var ball = host.Require("ball");
         Assert.Equal(new Vector3(0f, 50f, 0f), ball.Position);
@@ -165,7 +166,7 @@ public class ForceAndMotionTests
         var moved = ball.Position - new Vector3(0f, 50f, 0f);
         Assert.Equal(expectedDx, moved.X, 0.3f); // stepping lags the exact curve by one step: 9.8 of 10
         Assert.Equal(expectedDy, moved.Y, 0.3f);
-        Assert.Equal(float.IsNaN(gx) ? 1 : 0, log.Warnings.Count);
+        Assert.Equal(float.IsNaN(gx) ? 1 : 0, game.Log.Warnings.Count());
     }
 
     [Fact]
@@ -190,8 +191,7 @@ public class ForceAndMotionTests
     [Fact]
     public void Bad_values_are_reported_and_made_safe()
     {
-        var log = new WarningLog();
-        using var host = Host(ctx =>
+        var game = Run(ctx =>
         {
             var ball = Ball(ctx, new Vector3(0f, 5f, 0f));
             ball.Mass = -2f;
@@ -201,7 +201,8 @@ public class ForceAndMotionTests
             sphere.Radius = 0f;
             var loose = new BoxCollider { Bounciness = -0.5f }; // not on an object yet: reported once it runs
             ctx.Create("crate").AddComponent(loose);
-        }, log);
+        });
+        using var host = game.Host;
         host.RunFrames(2);
         var body = host.Body("ball");
         var sphere = body.Object.GetRequired<SphereCollider>();
@@ -211,10 +212,10 @@ public class ForceAndMotionTests
         Assert.Equal(1f, sphere.Bounciness);
         Assert.True(sphere.Radius > 0f);
         Assert.Equal(0f, host.Require("crate").GetRequired<BoxCollider>().Bounciness);
-        Assert.Contains(log.Warnings, w => w.Contains("Mass"));
-        Assert.Contains(log.Warnings, w => w.Contains("Bounciness 1.5"));
-        Assert.Contains(log.Warnings, w => w.Contains("Bounciness -0.5") && w.Contains("crate"));
-        Assert.Contains(log.Warnings, w => w.Contains("Radius"));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("Mass"));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("Bounciness 1.5"));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("Bounciness -0.5") && w.Contains("crate"));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("Radius"));
         Assert.True(float.IsFinite(body.Object.Position.Y));
     }
 }

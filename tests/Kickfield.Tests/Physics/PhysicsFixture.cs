@@ -1,9 +1,8 @@
 using System.Numerics;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Physics;
-using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
-using Microsoft.Extensions.Logging;
+using Kickfield.Testing;
 
 namespace Kickfield.Tests.Physics;
 
@@ -12,16 +11,11 @@ internal static class PhysicsFixture
 {
     public const float Step = 0.02f;
 
-    /// <summary>A host running a one-scene list built by <paramref name="build"/>; faults in components fail the test.</summary>
-    public static HeadlessHost Host(Action<SceneBuildContext> build, ILoggerFactory? log = null)
-    {
-        var scenes = new SceneList().Add("physics", build);
-        var services = log is null ? new GameServices() : new GameServices { LoggerFactory = log };
-        var host = new HeadlessHost(scenes, services) { FrameTime = Step };
-        host.Runtime.RethrowFaults = true;
-        host.LoadScene("physics");
-        return host;
-    }
+    /// <summary>A run of the scene built by <paramref name="build"/>, loaded but not yet stepped, one physics step a frame.</summary>
+    public static TestGame Run(Action<SceneBuildContext> build) => TestGame.Of(build, frameTime: Step, firstFrame: false);
+
+    /// <summary>The host of <see cref="Run"/>, for tests that need no more than frames and objects.</summary>
+    public static HeadlessHost Host(Action<SceneBuildContext> build) => Run(build).Host;
 
     /// <summary>The recommended ground: one long box 20 thick with its top at y = 0.</summary>
     public static SceneObject Ground(SceneBuildContext ctx, float friction = 0.5f, float bounciness = 0f)
@@ -65,21 +59,4 @@ internal sealed class MomentRecorder : Component
     protected internal override void OnContactStart(Contact contact) => Moments.Add(("start", contact.Other.Name, Object.Position.Y));
     protected internal override void OnContactEnd(Contact contact) => Moments.Add(("end", contact.Other.Name, Object.Position.Y));
     protected internal override void OnTriggerEntered(SceneObject other) => Moments.Add(("trigger", other.Name, Object.Position.Y));
-}
-
-/// <summary>Keeps warnings so that a test can check that bad input was reported.</summary>
-internal sealed class WarningLog : ILoggerFactory, ILogger
-{
-    public readonly List<string> Warnings = new();
-
-    public ILogger CreateLogger(string categoryName) => this;
-    public void AddProvider(ILoggerProvider provider) { }
-    public void Dispose() { }
-    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-    public bool IsEnabled(LogLevel logLevel) => true;
-
-    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-    {
-        if (logLevel == LogLevel.Warning) Warnings.Add(formatter(state, exception));
-    }
 }

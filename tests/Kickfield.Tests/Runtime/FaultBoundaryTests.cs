@@ -5,7 +5,7 @@ using Kickfield.Platform.Physics;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
-using Kickfield.Tests.Services;
+using Kickfield.Testing;
 using Microsoft.Extensions.Logging;
 using Xunit;
 
@@ -66,14 +66,7 @@ public sealed class FaultBoundaryTests
         public void Slide(float value) => Maybe(FailIn == "slider listener" ? FailIn : "slider reaction");
     }
 
-    private sealed class LogFactory(RecordingLogger logger) : ILoggerFactory
-    {
-        public ILogger CreateLogger(string categoryName) => logger;
-        public void AddProvider(ILoggerProvider provider) { }
-        public void Dispose() { }
-    }
-
-    private static HeadlessHost Start(string entry, RecordingLogger log, bool rethrow)
+    private static TestGame Start(string entry, bool rethrow)
     {
         var scenes = new SceneList()
             .Add("faulty", ctx =>
@@ -104,10 +97,7 @@ public sealed class FaultBoundaryTests
                 }
             })
             .Add("after", _ => { });
-        var host = new HeadlessHost(scenes, new GameServices { LoggerFactory = new LogFactory(log) }) { FrameTime = 0.02f };
-        host.Runtime.RethrowFaults = rethrow;
-        host.LoadScene("faulty");
-        return host;
+        return new TestGame("faulty", scenes: scenes, frameTime: 0.02f, firstFrame: false, rethrowFaults: rethrow);
     }
 
     /// <summary>Runs frames, pressing the widgets now and then, until the fault has happened.</summary>
@@ -140,12 +130,12 @@ public sealed class FaultBoundaryTests
     [InlineData("slider listener", "a value-changed listener", "slider")]
     public void A_fault_is_logged_and_counted_once_and_the_frame_still_ends(string entry, string named, string source)
     {
-        var log = new RecordingLogger();
-        using var host = Start(entry, log, rethrow: false);
+        using var game = Start(entry, rethrow: false);
+        var host = game.Host;
         RunUntilFault(host);
 
         Assert.Equal(1, host.Runtime.FaultCount);
-        var line = Assert.Single(log.At(LogLevel.Error));
+        var line = Assert.Single(game.Log.At(LogLevel.Error));
         Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.Contains($"'{source}'", line, StringComparison.Ordinal);
         Assert.Equal("after", host.Runtime.ActiveScene?.Name);
@@ -162,11 +152,11 @@ public sealed class FaultBoundaryTests
     [InlineData("slider listener")]
     public void With_rethrow_on_the_fault_reaches_the_caller_and_is_still_counted(string entry)
     {
-        var log = new RecordingLogger();
-        using var host = Start(entry, log, rethrow: true);
+        using var game = Start(entry, rethrow: true);
+        var host = game.Host;
         var e = Assert.Throws<InvalidOperationException>(() => RunUntilFault(host));
         Assert.Equal("broken " + entry, e.Message);
         Assert.Equal(1, host.Runtime.FaultCount);
-        Assert.Single(log.At(LogLevel.Error));
+        Assert.Single(game.Log.At(LogLevel.Error));
     }
 }

@@ -1,6 +1,6 @@
 using Kickfield.Platform.Hosting;
-using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 
 namespace Kickfield.Tests.Runtime;
 
@@ -32,11 +32,10 @@ internal sealed class Holder : Component
 
 internal static class Hosts
 {
-    /// <summary>A host with scenes built by the given builders, named "A", "B", ... in order.</summary>
-    public static HeadlessHost With(params Action<SceneBuildContext>[] builders)
-    {
-        var list = new SceneList();
-        for (var i = 0; i < builders.Length; i++) list.Add(((char)('A' + i)).ToString(), builders[i]);
-        return new HeadlessHost(list, new GameServices());
-    }
+    /// <summary>
+    /// A host with scenes built by the given builders, named "A", "B", ... in order, none loaded yet.
+    /// Faults are only counted: these tests watch the runtime carry on after one.
+    /// </summary>
+    public static HeadlessHost With(params Action<SceneBuildContext>[] builders) =>
+        new TestGame(scenes: TestGame.Scenes(builders), rethrowFaults: false).Host;
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kickfield.Platform.Services;
+using Kickfield.Testing;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Xunit;
@@ -9,7 +10,7 @@ namespace Kickfield.Tests.Services;
 public sealed class AppSettingsTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Directory.CreateTempSubdirectory("kf-settings-").FullName, "config");
-    private readonly RecordingLogger _log = new();
+    private readonly RecordingLog _log = new();
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2025, 6, 7, 8, 9, 10, TimeSpan.Zero));
 
     private static readonly Dictionary<string, string> Defaults = new()

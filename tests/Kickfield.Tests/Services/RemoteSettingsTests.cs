@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kickfield.Platform.Services.Remote;
+using Kickfield.Testing;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Xunit;
@@ -14,7 +15,7 @@ public sealed class RemoteSettingsTests : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("kf-remote-").FullName;
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero));
-    private readonly RecordingLogger _log = new();
+    private readonly RecordingLog _log = new();
     private readonly List<IDisposable> _owned = [];
 
     public void Dispose()
@@ -128,7 +129,7 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.True(settings.LastFetch.IsCompleted);
         Assert.Equal(0, settings.GetInt(Key, 0));
         Assert.Equal(-1, settings.GetInt(Key, -1));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Drawing;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -20,7 +21,7 @@ public class CarSelectionTests
     [InlineData(new[] { 3, 1 }, new[] { 3, 0 })]
     public void Colour_steps_wrap_up_to_zero_and_down_to_four_and_repaint_both_trucks(int[] steps, int[] visited)
     {
-        using var game = new ShopFixture().Open(SceneNames.SnowGarage);
+        using var game = new TestGame(SceneNames.SnowGarage);
         var chooser = game.Host.Require("CarSelection").GetRequired<CarSelection>();
         Assert.Equal(0, chooser.CurrentCarNumber);
         Assert.Equal(chooser.arry1[0], Paint(game, "TruckLeft"));
@@ -40,7 +41,7 @@ public class CarSelectionTests
     [Fact]
     public void The_colour_picked_in_the_garage_is_the_one_that_drives_in_the_ride()
     {
-        using var game = new ShopFixture().Open(SceneNames.MainMenu);
+        using var game = new TestGame(SceneNames.MainMenu);
         game.Press("SnowRide");
         game.Host.RunFrame();
         Assert.Equal(SceneNames.SnowGarage, game.SceneName);
@@ -72,14 +73,14 @@ public class CarSelectionTests
     [InlineData(-1)]
     public void A_stored_colour_outside_the_list_keeps_the_trucks_paint(int stored)
     {
-        using var game = new ShopFixture(store => store.SetInt(PrefKeys.ColorNumber, stored)).Open(SceneNames.Snow1);
+        using var game = new TestGame(SceneNames.Snow1, store => store.SetInt(PrefKeys.ColorNumber, stored));
         Assert.Equal(Colour.White, Paint(game, "TruckLeft"));
     }
 
     [Fact]
     public void A_colour_list_too_short_for_the_index_leaves_the_paint()
     {
-        using var game = new ShopFixture().Open(SceneNames.SnowGarage);
+        using var game = new TestGame(SceneNames.SnowGarage);
         var chooser = game.Host.Require("CarSelection").GetRequired<CarSelection>();
         var before = Paint(game, "TruckLeft");
         chooser.arry1 = [Colour.Black, Colour.White];
@@ -88,6 +89,6 @@ public class CarSelectionTests
         Assert.Equal(before, Paint(game, "TruckLeft"));
     }
 
-    private static Colour Paint(ShopFixture game, string truck) =>
+    private static Colour Paint(TestGame game, string truck) =>
         game.Host.Require(truck).FindChild("Body")!.GetRequired<MeshRenderer>().Material!.Colour;
 }

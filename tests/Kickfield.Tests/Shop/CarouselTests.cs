@@ -1,5 +1,6 @@
 using Kickfield.Game.menus;
 using Kickfield.Game.shop;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -19,7 +20,7 @@ public class CarouselTests
     [InlineData("NNNNNNNNNP", 7)]
     public void Steps_show_exactly_one_item_without_wrapping_and_grey_the_arrow_at_an_end(string steps, int expected)
     {
-        using var game = new ShopFixture().Open(SceneNames.CharacterSelection);
+        using var game = new TestGame(SceneNames.CharacterSelection);
         foreach (var step in steps) game.Press(step == 'N' ? "Next" : "Previous");
         Assert.Equal([expected], game.ItemsOnShow());
         Assert.Equal(expected, game.Carousel.carSelected);
@@ -27,14 +28,14 @@ public class CarouselTests
         Assert.Equal(expected == 8, Greyed(game, "Next"));
     }
 
-    private static bool Greyed(ShopFixture game, string arrow) =>
+    private static bool Greyed(TestGame game, string arrow) =>
         game.Host.Require(arrow).GetRequired<Platform.UI.Image>().Colour != Platform.Drawing.Colour.White
         && game.Host.Require(arrow + "Icon").GetRequired<Platform.UI.Image>().Colour.A < 1f;
 
     [Fact]
     public void Only_position_one_records_its_item_in_the_holder_and_every_frame()
     {
-        using var game = new ShopFixture().Open(SceneNames.BallSelection);
+        using var game = new TestGame(SceneNames.BallSelection);
         DataHandler1._instance!.selectCar(5);
         game.Host.RunFrame();
         Assert.Equal(5, DataHandler1.carSel);      // no position yet: nothing recorded
@@ -54,7 +55,7 @@ public class CarouselTests
     [Fact]
     public void A_direct_select_holds_until_the_first_step_and_then_lasts_one_frame()
     {
-        using var game = new ShopFixture().Open(SceneNames.CharacterSelection);
+        using var game = new TestGame(SceneNames.CharacterSelection);
         var carousel = game.Carousel;
         carousel.Truck5Select();
         game.Host.RunFrames(3);

@@ -3,6 +3,7 @@ using Kickfield.Game.progress;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Drawing;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -11,12 +12,12 @@ namespace Kickfield.Tests.Shop;
 [Collection(GameCollection.Name)]
 public class LevelLoadTests
 {
-    private static int LevelIndex(ShopFixture game) => game.Runtime.SceneList.Find(SceneNames.Level)!.BuildIndex;
+    private static int LevelIndex(TestGame game) => game.Runtime.SceneList.Find(SceneNames.Level)!.BuildIndex;
 
     [Fact]
     public void Play_with_two_items_active_opens_the_level_and_records_the_higher_one()
     {
-        using var game = new ShopFixture().Open(SceneNames.BallSelection);
+        using var game = new TestGame(SceneNames.BallSelection);
         var shop = game.Shop;
         shop.Spinner1.SetActive(false);
         shop.Spinner2.SetActive(true);
@@ -38,7 +39,7 @@ public class LevelLoadTests
     [Fact]
     public void An_owned_character_played_from_the_shop_is_worn_in_the_level_and_the_holder_survives()
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Lock(4), 4)).Open(SceneNames.CharacterSelection);
+        using var game = new TestGame(SceneNames.CharacterSelection, s => s.SetInt(PrefKeys.Lock(4), 4));
         game.StepTo(5);
         game.Press("Playbtn1");
         game.Host.RunFrame();
@@ -59,7 +60,7 @@ public class LevelLoadTests
     [Fact]
     public void Play_outside_a_selection_scene_or_with_a_short_list_records_nothing_and_still_loads()
     {
-        using var game = new ShopFixture().Open(SceneNames.Snow1);
+        using var game = new TestGame(SceneNames.Snow1);
         var loader = game.Host.Require("LevelLoad").GetRequired<LevelLoad>();
         loader.spinner = [game.Host.Require("Ground")];
         loader.LoadLevel(LevelIndex(game));
@@ -75,7 +76,7 @@ public class LevelLoadTests
     [InlineData(SceneNames.Snow1, "Menu")]
     public void The_back_buttons_return_to_the_main_menu(string scene, string button)
     {
-        using var game = new ShopFixture().Open(scene);
+        using var game = new TestGame(scene);
         game.Press(button);
         Assert.Equal(SceneNames.MainMenu, game.SceneName);
     }

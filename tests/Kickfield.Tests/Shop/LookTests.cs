@@ -3,6 +3,7 @@ using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -20,7 +21,7 @@ public class LookTests
     {
         public Level(int character, int ball, Action<SceneObject, SceneObject>? prepare = null)
         {
-            Game = new ShopFixture();
+            Game = new TestGame();
             Game.Host.LoadScene(SceneNames.Level);
             DataHandler.carSel = character;
             DataHandler1.carSel = ball;
@@ -33,7 +34,7 @@ public class LookTests
             Game.Host.RunFrame();
         }
 
-        public ShopFixture Game { get; }
+        public TestGame Game { get; }
         public MeshRenderer Jersey { get; }
         public MeshRenderer Ball { get; }
         public bool Shown(string name) => Game.Shown(name);

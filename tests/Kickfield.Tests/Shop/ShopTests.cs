@@ -1,6 +1,7 @@
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Game.shop;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -16,11 +17,11 @@ public class ShopTests
     [InlineData(SceneNames.BallSelection, int.MaxValue, 10, int.MaxValue)]     // would wrap to a negative balance
     public void Opening_a_shop_moves_the_kick_coins_into_the_shop_balance_once(string scene, int total, int held, int expected)
     {
-        using var game = new ShopFixture(s =>
+        using var game = new TestGame(scene, s =>
         {
             s.SetInt(PrefKeys.Totallscore, total);
             s.SetInt(PrefKeys.Highscore, held);
-        }).Open(scene);
+        });
         Assert.Equal(" " + expected, game.Text("Balance"));
         Assert.Equal(expected, game.Store.GetInt(PrefKeys.Highscore));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.Totallscore));
@@ -39,7 +40,7 @@ public class ShopTests
     [InlineData(SceneNames.BallSelection, 4, 3999, false)]
     public void A_purchase_needs_the_exact_price_and_then_owns_and_selects_the_item(string scene, int item, int balance, bool bought)
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Highscore, balance)).Open(scene);
+        using var game = new TestGame(scene, s => s.SetInt(PrefKeys.Highscore, balance));
         var j = item - 1;
         var price = game.Shop.Price(j);
         game.StepTo(item);
@@ -73,7 +74,7 @@ public class ShopTests
     [Fact]
     public void Without_a_registered_holder_a_purchase_stores_and_spends_nothing()
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Highscore, 5000)).Open(SceneNames.CharacterSelection);
+        using var game = new TestGame(SceneNames.CharacterSelection, s => s.SetInt(PrefKeys.Highscore, 5000));
         game.Host.Require("DataHandler").Destroy();
         game.StepTo(2);
         game.Press("Buybtn1");
@@ -85,7 +86,7 @@ public class ShopTests
     [Fact]
     public void A_purchase_in_one_shop_owns_the_same_item_number_in_the_other()
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Highscore, 2000)).Open(SceneNames.BallSelection);
+        using var game = new TestGame(SceneNames.BallSelection, s => s.SetInt(PrefKeys.Highscore, 2000));
         game.StepTo(3);
         game.Press("Buybtn2");
         Assert.Equal(2, game.Store.GetInt(PrefKeys.Lock(2)));
@@ -103,7 +104,7 @@ public class ShopTests
     [InlineData(int.MaxValue, false)]
     public void An_item_is_owned_only_when_its_lock_key_holds_its_purchase_number(int lock3, bool owned)
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Lock(3), lock3)).Open(SceneNames.CharacterSelection);
+        using var game = new TestGame(SceneNames.CharacterSelection, s => s.SetInt(PrefKeys.Lock(3), lock3));
         game.StepTo(4);
         Assert.Equal(owned ? ["yes4", "Playbtn1"] : ["buytext3", "Buybtn3"], game.VisibleControls());
     }
@@ -111,7 +112,7 @@ public class ShopTests
     [Fact]
     public void The_lowest_active_slot_decides_and_no_active_slot_changes_nothing()
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Lock(4), 4)).Open(SceneNames.CharacterSelection);
+        using var game = new TestGame(SceneNames.CharacterSelection, s => s.SetInt(PrefKeys.Lock(4), 4));
         var shop = game.Shop;
 
         // Before any carousel step the slots are left as set: item 5 (owned) and item 2 (for sale) both on show.
@@ -132,7 +133,7 @@ public class ShopTests
     [Fact]
     public void Stepping_between_items_leaves_only_the_controls_of_the_item_on_show()
     {
-        using var game = new ShopFixture(s => s.SetInt(PrefKeys.Lock(1), 1)).Open(SceneNames.BallSelection);
+        using var game = new TestGame(SceneNames.BallSelection, s => s.SetInt(PrefKeys.Lock(1), 1));
         Assert.Equal(["yes1", "Playbtn"], game.VisibleControls());
         game.StepTo(3);                            // item 3, for sale
         Assert.Equal(["buytext2", "Buybtn2"], game.VisibleControls());

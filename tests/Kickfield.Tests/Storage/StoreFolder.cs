@@ -1,4 +1,5 @@
 using Kickfield.Platform.Storage;
+using Kickfield.Testing;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kickfield.Tests.Storage;
@@ -20,7 +21,7 @@ internal sealed class StoreFolder : IDisposable
     /// <summary>The folder handed to the store (tests may point it below <see cref="Root"/>).</summary>
     public string Folder { get; set; }
 
-    public RecordingLogger Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public FakeTimeProvider Clock { get; } = new(Now);
 
     public string Main => Path.Combine(Folder, "prefs.json");

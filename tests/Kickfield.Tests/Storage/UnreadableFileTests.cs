@@ -3,6 +3,7 @@ using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Storage;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Storage;
@@ -104,12 +105,8 @@ public sealed class UnreadableFileTests
         }
     }));
 
-    private static HeadlessHost HostWith(PreferenceStore store)
-    {
-        var host = new HeadlessHost(new SceneList().Add("s", _ => { }), new GameServices { Preferences = store });
-        host.LoadScene("s");
-        return host;
-    }
+    private static HeadlessHost HostWith(PreferenceStore store) =>
+        new TestGame(TestGame.FirstScene, scenes: TestGame.Scenes(_ => { }), store: store, firstFrame: false, rethrowFaults: false).Host;
 
     /// <summary>The player sees each cause once, however many writes it spoils.</summary>
     [Theory]

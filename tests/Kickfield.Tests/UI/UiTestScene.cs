@@ -1,20 +1,14 @@
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 
 namespace Kickfield.Tests.UI;
 
-/// <summary>A headless host running one scene made by the test's builder, with faults rethrown.</summary>
+/// <summary>The interface tests' scene: the test's own builder in a window of the given size, its first frame run.</summary>
 internal static class UiTestScene
 {
-    public static HeadlessHost Start(Action<SceneBuildContext> build, int width = 1280, int height = 720)
-    {
-        var host = new HeadlessHost(new SceneList().Add("ui", build));
-        host.Runtime.RethrowFaults = true;
-        host.SetScreenSize(width, height);
-        host.LoadScene("ui");
-        host.RunFrame();
-        return host;
-    }
+    public static HeadlessHost Start(Action<SceneBuildContext> build, int width = 1280, int height = 720) =>
+        TestGame.Of(build, width: width, height: height).Host;
 }
 
 /// <summary>A bind target that records each call, the frame it came in, and whether that frame's handlers had run yet.</summary>

@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Testing;
+
+/// <summary>One line the code under test logged.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message);
+
+/// <summary>
+/// Keeps every log line so a test can ask what was reported, and at which level. It is a logger and
+/// a logger factory at once, so the same object serves code that takes an <see cref="ILogger"/>, an
+/// <see cref="ILogger{T}"/> (<see cref="For{T}"/>) or a whole game's services. Safe to write from the
+/// store's background writer while the test reads.
+/// </summary>
+public sealed class RecordingLog : ILogger, ILoggerFactory
+{
+    private readonly ConcurrentQueue<LogLine> _lines = new();
+
+    /// <summary>Every line so far, oldest first; a line with an exception ends in " | " and its message.</summary>
+    public IReadOnlyList<LogLine> Lines => [.. _lines];
+
+    public IEnumerable<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+    public IReadOnlyList<string> Errors => [.. Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message)];
+    public IEnumerable<string> Warnings => At(LogLevel.Warning);
+    public IEnumerable<string> Information => At(LogLevel.Information);
+
+    /// <summary>A typed logger writing here, for code that asks for one.</summary>
+    public ILogger<T> For<T>() => new Logger<T>(this);
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+    public bool IsEnabled(LogLevel logLevel) => true;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+        _lines.Enqueue(new LogLine(logLevel, formatter(state, exception) + (exception is null ? "" : " | " + exception.Message)));
+
+    ILogger ILoggerFactory.CreateLogger(string categoryName) => this;
+    void ILoggerFactory.AddProvider(ILoggerProvider provider) { }
+    void IDisposable.Dispose() { }
+}
