@@ -3,6 +3,7 @@ using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Physics;
 using Kickfield.Platform.UI;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Desktop.Tests.Demo;
@@ -10,13 +11,7 @@ namespace Kickfield.Desktop.Tests.Demo;
 /// <summary>The demo fixture's wiring, driven headless: physics, a button into label and store, a slider, the back key.</summary>
 public class DemoSceneTests
 {
-    private static HeadlessHost Start()
-    {
-        var host = new HeadlessHost(DemoScene.CreateSceneList());
-        host.Runtime.RethrowFaults = true;
-        host.LoadScene(DemoScene.Name);
-        return host;
-    }
+    private static HeadlessHost Start() => new TestGame(DemoScene.Name, scenes: DemoScene.CreateSceneList(), firstFrame: false).Host;
 
     [Fact]
     public void The_ball_drops_bounces_and_falls_asleep_on_the_ground()

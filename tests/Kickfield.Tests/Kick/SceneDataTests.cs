@@ -1,9 +1,9 @@
 using System.Reflection;
 using Kickfield.Game.kick;
 using Kickfield.Game.scenes;
-using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -23,8 +23,8 @@ public class SceneDataTests
     [MemberData(nameof(SceneNames))]
     public void Every_non_nullable_reference_field_of_the_games_components_is_filled(string scene)
     {
-        using var host = new HeadlessHost(SceneTable.Create(), new GameServices(), [typeof(move).Assembly]);
-        host.LoadScene(scene);
+        using var game = new TestGame(scene, firstFrame: false, rethrowFaults: false);
+        var host = game.Host;
         var nullability = new NullabilityInfoContext();
         var empty = new List<string>();
         foreach (var o in host.Runtime.Objects)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kickfield.Game.kick;
 using Kickfield.Platform.Hosting;
-using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -10,12 +10,8 @@ namespace Kickfield.Tests.Kick;
 [Collection(GameCollection.Name)]
 public class SpinnerTests
 {
-    private static HeadlessHost Host(Action<SceneBuildContext> build)
-    {
-        var host = new HeadlessHost(new SceneList().Add("fixture", build), new GameServices(), [typeof(move).Assembly]) { FrameTime = 0.02f };
-        host.LoadScene("fixture");
-        return host;
-    }
+    private static HeadlessHost Host(Action<SceneBuildContext> build) =>
+        TestGame.Of(build, frameTime: 0.02f, firstFrame: false, gameState: true).Host;
 
     private static float Yaw(Quaternion q) => 2f * MathF.Asin(Math.Clamp(q.Y, -1f, 1f)) * 180f / MathF.PI;
 

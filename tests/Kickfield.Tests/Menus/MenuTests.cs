@@ -2,12 +2,11 @@ using Kickfield.Game;
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Audio;
-using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Input;
-using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -253,21 +252,16 @@ public class MenuTests
     [Fact]
     public void Managing_applies_the_stored_volume_when_its_scene_starts_and_not_afterwards()
     {
-        var store = new MemoryPreferences();
-        store.SetFloat(PrefKeys.Valume, 0.3f);
         AudioSource? source = null;
-        var scenes = new SceneList().Add("Room", ctx =>
+        using var game = new TestGame(TestGame.FirstScene, s => s.SetFloat(PrefKeys.Valume, 0.3f), TestGame.Scenes(ctx =>
         {
             var o = ctx.Create("Radio");
             source = o.Add<AudioSource>();
             o.Add<Managing>().aud = source;
-        });
-        using var host = new HeadlessHost(scenes, new GameServices { Preferences = store }, [typeof(Managing).Assembly]);
-        host.LoadScene("Room");
-        host.RunFrame();
+        }), gameState: true);
         Assert.Equal(0.3f, source!.Volume);
-        store.SetFloat(PrefKeys.Valume, 0.9f);
-        host.RunFrames(3);
+        game.Store.SetFloat(PrefKeys.Valume, 0.9f);
+        game.Host.RunFrames(3);
         Assert.Equal(0.3f, source.Volume);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickfield.Platform.Physics;
-using Kickfield.Testing;
 using Xunit;
 using static Kickfield.Tests.Physics.PhysicsFixture;
 

@@ -1,7 +1,6 @@
 using System.Runtime.Versioning;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Runtime;
-using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Storage;
 using Kickfield.Testing;
 using Xunit;

@@ -1,12 +1,9 @@
-using Kickfield.Game.kick;
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;
-using Kickfield.Game.scenes;
 using Kickfield.Platform.Hosting;
-using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
-using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -94,14 +91,10 @@ public class ScreenLayoutTests
 
     private static HeadlessHost Open(string scene, int width, int height)
     {
-        var store = new MemoryPreferences();
-        store.SetInt(PrefKeys.Sound, 1); // not a new player: no welcome unless a case opens it
-        var services = new GameServices { Preferences = store, Settings = new Dictionary<string, string> { ["dev_buttons"] = "1" } };
-        var host = new HeadlessHost(SceneTable.Create(), services, [typeof(move).Assembly]);
-        host.Runtime.RethrowFaults = true;
+        var host = new TestGame(scene,
+            s => s.SetInt(PrefKeys.Sound, 1), // not a new player: no welcome unless a case opens it
+            settings: new Dictionary<string, string> { ["dev_buttons"] = "1" }, width: width, height: height, firstFrame: false).Host;
         host.Runtime.Ui.TextMeasurer = BoldSansWidth;
-        host.SetScreenSize(width, height);
-        host.LoadScene(scene);
         host.RunFrame();
         return host;
     }
