@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickfield.Game.ads;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
@@ -58,15 +59,8 @@ public sealed partial class move
         RaiseTargetIfReached();
     }
 
-    /// <summary>The double-score button: asks the ad mediation for a rewarded video; the reward pays later.</summary>
-    public void Doublescore()
-    {
-        // The ad mediation's rewarded-video request goes here once the ad networks exist;
-        // RewardPlayer.GiveReward is what a watched video calls. Until then no network can have a video
-        // ready, and the player is told so, as the mediation tells them when none is.
-        Log.LogInformation("Double score asked for: no rewarded video network is connected yet.");
-        Runtime.Ui.ShowToast("No video Ad available at the moment.", 2f);
-    }
+    /// <summary>The double-score button: asks the ad mediation for a rewarded video; a watched one pays later (see RewardPlayer).</summary>
+    public void Doublescore() => AdsManager.instance!.ShowRewardedVideoAd();
 
     /// <summary>Run by the per-frame logic in the first frame after the reward hand-off lowered the flag.</summary>
     private void DoublePayout()

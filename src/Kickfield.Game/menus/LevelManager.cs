@@ -1,3 +1,4 @@
+using Kickfield.Game.ads;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Input;
@@ -18,6 +19,7 @@ public sealed class LevelManager : Component
 
     protected override void OnSceneStart()
     {
+        AdsManager.instance!.ShowBannerBottom();
         var store = Runtime.Preferences;
         aud.Volume = store.GetFloat(PrefKeys.Valume);
         if (store.GetInt(PrefKeys.Lose) == 0) store.SetInt(PrefKeys.Lose, 2);
@@ -28,6 +30,7 @@ public sealed class LevelManager : Component
     protected override void OnFrame()
     {
         if (!Runtime.Input.IsKeyDown(Key.Back)) return;
+        AdsManager.instance!.ShowInterstitialAd();
         Pausepanel.SetActive(true);
         Clock.TimeScale = 0f;
     }
@@ -38,10 +41,12 @@ public sealed class LevelManager : Component
         switch (name)
         {
             case "Restart":
+                AdsManager.instance!.ShowInterstitialAd();
                 Runtime.LoadScene(Runtime.ActiveScene!.BuildIndex);
                 Clock.TimeScale = 1f;
                 break;
             case "MainMenu":
+                AdsManager.instance!.ShowInterstitialAd();
                 Runtime.LoadScene(SceneNames.MainMenu);
                 Clock.TimeScale = 1f;
                 break;

@@ -1,3 +1,4 @@
+using Kickfield.Game.ads;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Input;
@@ -24,6 +25,7 @@ public sealed class MenuManager : Component
 
     protected override void OnSceneStart()
     {
+        AdsManager.instance!.ShowBannerBottom();
         var store = Runtime.Preferences;
         FirstRun.SeedOnce(store, PrefKeys.Sound, () => store.SetFloat(PrefKeys.Valume, 1f));
         // Showing the stored value is not a change by the player: nothing is written back.
@@ -34,7 +36,11 @@ public sealed class MenuManager : Component
     {
         var store = Runtime.Preferences;
         bestsocre.SetNumber(store.GetInt(PrefKeys.Totallscore));
-        if (Runtime.Input.IsKeyDown(Key.Back)) Exitpanel.SetActive(true);
+        if (Runtime.Input.IsKeyDown(Key.Back))
+        {
+            Exitpanel.SetActive(true);
+            AdsManager.instance!.ShowInterstitialAd();
+        }
         aud.Volume = store.GetFloat(PrefKeys.Valume);
     }
 
@@ -43,7 +49,10 @@ public sealed class MenuManager : Component
     {
         switch (name)
         {
-            case "Play": Runtime.LoadScene(SceneNames.Level); break;
+            case "Play":
+                AdsManager.instance!.ShowInterstitialAd();
+                Runtime.LoadScene(SceneNames.Level);
+                break;
             case "Selection": Runtime.LoadScene(SceneNames.CharacterSelection); break;
             case "BallSelection": Runtime.LoadScene(SceneNames.BallSelection); break;
             case "Setting": settingpanel.SetActive(true); break;

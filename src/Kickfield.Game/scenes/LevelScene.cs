@@ -35,6 +35,8 @@ public static class LevelScene
 
     public static void Build(SceneBuildContext ctx)
     {
+        // Entered from the menu the ads object is there already; started here directly, it is built first.
+        AdsObject.EnsureIn(ctx);
         ctx.Scene.Gravity = Tuning.Gravity;
         ctx.Scene.FixedStep = 0.02f;
 
@@ -69,7 +71,6 @@ public static class LevelScene
         music.Clip = GameSounds.LevelMusic;
         level.aud = music;
 
-        ctx.Create("RewardPlayer").Add<RewardPlayer>();
         ctx.Create("Youlose").Add<Youlose>();
 
         LevelHud.Build(ctx, controller, level, aim);

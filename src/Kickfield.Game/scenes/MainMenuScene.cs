@@ -22,6 +22,7 @@ public static class MainMenuScene
 
     public static void Build(SceneBuildContext ctx)
     {
+        AdsObject.EnsureIn(ctx);
         var rewards = ctx.Create("DailyRewards").Add<DailyRewards>();
         rewards.rewards = new List<int>(DailyAmounts);
 

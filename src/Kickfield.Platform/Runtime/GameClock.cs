@@ -48,6 +48,16 @@ public sealed class GameClock
         RealTime += realDeltaTime;
         FrameCount++;
     }
+
+    /// <summary>A frame in which the app is covered (a full-screen ad): real time passes, game time does not.</summary>
+    internal void BeginCoveredFrame(float realDeltaTime)
+    {
+        if (!float.IsFinite(realDeltaTime) || realDeltaTime < 0f) realDeltaTime = 0f;
+        UnscaledDeltaTime = realDeltaTime;
+        DeltaTime = 0f;
+        RealTime += realDeltaTime;
+        FrameCount++;
+    }
 }
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Platform.Input;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Physics;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
@@ -35,6 +36,7 @@ public sealed class GameRuntime : IDisposable
         Sequences = new SequenceRunner(Faults);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Phone = new PhoneStandIns(this, services.AdNetworks);
     }
 
     public SceneList SceneList { get; }
@@ -48,6 +50,9 @@ public sealed class GameRuntime : IDisposable
     public FaultBoundary Faults { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The phone's ad networks, ad screen and Java bridge.</summary>
+    public PhoneStandIns Phone { get; }
     public Storage.IPreferences Preferences => Services.Preferences;
     public Services.IDeviceServices Device => Services.Device;
 
@@ -311,11 +316,20 @@ public sealed class GameRuntime : IDisposable
     // ------------------------------------------------------------------ the frame
 
     /// <summary>Feeds this frame's device input; call before <see cref="RunFrame"/>.</summary>
-    public void FeedInput(in RawInput raw) => Input.Update(raw);
+    public void FeedInput(in RawInput raw) => Input.Update(Phone.FilterInput(raw));
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds; <paramref name="draw"/> runs before the end-of-frame changes.</summary>
     public void RunFrame(float realDeltaTime, Action? draw = null)
     {
+        if (Phone.Screen.IsCovering)
+        {
+            // A full-screen ad covers the app: the game is paused as on a phone, only the ad runs and draws.
+            Clock.BeginCoveredFrame(realDeltaTime);
+            Phone.AdvanceCovered(Clock.UnscaledDeltaTime);
+            draw?.Invoke();
+            EndFrame();
+            return;
+        }
         Clock.BeginFrame(realDeltaTime);
         StartPending();
 
@@ -344,6 +358,7 @@ public sealed class GameRuntime : IDisposable
             if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
         }
         Sequences.Tick(Clock.DeltaTime);
+        Phone.AdvanceLoads(Clock.DeltaTime);
         n = _components.Count;
         for (var i = 0; i < n; i++)
         {

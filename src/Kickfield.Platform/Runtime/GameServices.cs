@@ -1,4 +1,5 @@
 using Kickfield.Platform.Audio;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Microsoft.Extensions.Logging;
@@ -16,6 +17,9 @@ public sealed class GameServices
 
     /// <summary>Integers an operator sets from afar (the ads switch); defaults when no source is configured.</summary>
     public IRemoteSettings RemoteSettings { get; init; } = NoRemoteSettings.Instance;
+
+    /// <summary>How the phone's simulated ad networks behave (fill, load and video times, ads off).</summary>
+    public AdNetworkOptions AdNetworks { get; init; } = new();
 
     /// <summary>Named settings of the app (links, identifiers); the game reads them with a default.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();

@@ -3,6 +3,7 @@ using Kickfield.Game.kick;
 using Kickfield.Game.menus;
 using Kickfield.Game.scenes;
 using Kickfield.Platform.Hosting;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Storage;
 
@@ -11,11 +12,12 @@ namespace Kickfield.Tests.Kick;
 /// <summary>The real "Level" scene in a headless host, with a store the test can fill first.</summary>
 internal sealed class LevelFixture : IDisposable
 {
-    public LevelFixture(Action<IPreferences>? prepare = null, float frameTime = 1f / 60f)
+    public LevelFixture(Action<IPreferences>? prepare = null, float frameTime = 1f / 60f, AdNetworkOptions? ads = null)
     {
         Store = new MemoryPreferences();
         prepare?.Invoke(Store);
-        Host = new HeadlessHost(SceneTable.Create(), new GameServices { Preferences = Store }, [typeof(move).Assembly]);
+        var services = new GameServices { Preferences = Store, AdNetworks = ads ?? new AdNetworkOptions() };
+        Host = new HeadlessHost(SceneTable.Create(), services, [typeof(move).Assembly]);
         Host.Runtime.RethrowFaults = true;
         Host.FrameTime = frameTime;
         Host.LoadScene(SceneNames.Level);

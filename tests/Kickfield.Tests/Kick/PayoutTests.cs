@@ -9,9 +9,9 @@ namespace Kickfield.Tests.Kick;
 public class PayoutTests
 {
     /// <summary>Kicks and waits until counting runs.</summary>
-    private static LevelFixture Flying(Action<Platform.Storage.IPreferences>? prepare = null)
+    private static LevelFixture Flying(Action<Platform.Storage.IPreferences>? prepare = null, Platform.Phone.AdNetworkOptions? ads = null)
     {
-        var level = new LevelFixture(prepare);
+        var level = new LevelFixture(prepare, ads: ads);
         level.Aim.pingpong = false;
         level.Controller.ply();
         level.Host.Advance(0.7f);
@@ -125,9 +125,11 @@ public class PayoutTests
     }
 
     [Fact]
-    public void Asking_for_the_double_score_without_a_video_network_says_so_and_pays_nothing()
+    public void Asking_for_the_double_score_when_every_network_is_empty_says_so_and_pays_nothing()
     {
-        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10));
+        var empty = new Platform.Phone.AdNetworkProfile { HasAds = false };
+        var ads = new Platform.Phone.AdNetworkOptions { AdMob = empty, CorvanAds = empty, AppLovin = empty, IronSource = empty };
+        using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10), ads);
         level.Controller.rig.Velocity = Vector3.Zero;
         level.Host.Advance(2.2f);
         Assert.True(level.Host.PressButton("Double"));

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kickfield.Platform.Input;
+using Kickfield.Platform.Runtime;
+using Microsoft.Extensions.Logging;
+
+namespace Kickfield.Platform.Phone;
+
+/// <summary>
+/// What the ad networks put on the phone's screen: banner strips over the game, and at most one
+/// full-screen ad that covers the app. While one covers it, the app is paused as a phone app is when
+/// another screen comes up (the app-paused moment with true, no game time), the mouse and the back key
+/// belong to the ad, and they stay away from the game until released after it closed.
+/// </summary>
+public sealed class AdScreen
+{
+    private static readonly HashSet<Key> NoKeys = new();
+
+    private readonly GameRuntime _runtime;
+    private readonly List<AdBanner> _banners = new();
+    private bool _holdInput;
+    private bool _pointerWasDown;
+    private bool _backWasDown;
+    private bool _pointerPressed;
+    private bool _backPressed;
+    private Vector2 _pointer;
+    private int _width = 1280;
+    private int _height = 720;
+
+    internal AdScreen(GameRuntime runtime) => _runtime = runtime;
+
+    public IReadOnlyList<AdBanner> Banners => _banners;
+
+    /// <summary>The full-screen ad on show, or null.</summary>
+    public FullScreenAd? Current { get; private set; }
+
+    public bool IsCovering => Current is not null;
+
+    /// <summary>The banner strips drawn now, in the order they were made (later ones on top).</summary>
+    public int ShowingBanners
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _banners) if (b.IsShowing) n++;
+            return n;
+        }
+    }
+
+    internal AdBanner AddBanner(AdNetwork network, BannerSize size, BannerSlot slot)
+    {
+        var banner = new AdBanner(network, size, slot) { Hidden = true };
+        _banners.Add(banner);
+        return banner;
+    }
+
+    /// <summary>Puts a full-screen ad up; false when one is already showing (the caller reports a failed show).</summary>
+    internal bool TryShow(FullScreenAd ad)
+    {
+        if (Current is not null) return false;
+        Current = ad;
+        _holdInput = true;
+        _runtime.Log.LogInformation("{Network} shows a sample {Kind}.", AdNetworkNames.Display(ad.Network), ad.Kind == FullScreenKind.Video ? "video" : "interstitial");
+        _runtime.SetAppPaused(true);
+        return true;
+    }
+
+    /// <summary>Closes the ad on show as its close button does; false when there is none or it cannot be closed yet.</summary>
+    public bool Close()
+    {
+        if (Current is not { CanClose: true } ad) return false;
+        Current = null;
+        _runtime.SetAppPaused(false);
+        Report(ad.Closed, ad.WatchedToEnd);
+        return true;
+    }
+
+    /// <summary>A game handler that fails on a network's event is logged; the ad screen and the frame go on.</summary>
+    private void Report(Action<bool>? handler, bool value)
+    {
+        try
+        {
+            handler?.Invoke(value);
+        }
+        catch (Exception e) when (!_runtime.RethrowFaults)
+        {
+            _runtime.Log.LogError(e, "An ad network's event failed in the game's handler.");
+        }
+    }
+
+    internal void ReportEnded(Action? handler) => Report(handler);
+
+    private void Report(Action? handler)
+    {
+        try
+        {
+            handler?.Invoke();
+        }
+        catch (Exception e) when (!_runtime.RethrowFaults)
+        {
+            _runtime.Log.LogError(e, "An ad network's event failed in the game's handler.");
+        }
+    }
+
+    /// <summary>The close button's box for the ad on show and the current screen size.</summary>
+    public Kickfield.Platform.UI.UiBox CloseButtonBox =>
+        AdScreenLayout.CloseButton(Current?.Kind ?? FullScreenKind.Interstitial, _width, _height);
+
+    /// <summary>
+    /// Takes this frame's device input before the game sees it. Returns what the game may see: nothing of
+    /// the pointer and keys while an ad covers the app, until both are released after it closed, and not
+    /// the press that lands on a banner.
+    /// </summary>
+    internal RawInput Filter(in RawInput raw)
+    {
+        if (raw.ScreenWidth > 0) _width = raw.ScreenWidth;
+        if (raw.ScreenHeight > 0) _height = raw.ScreenHeight;
+        var back = raw.KeysDown?.Contains(Key.Back) ?? false;
+        _pointerPressed = raw.PointerDown && !_pointerWasDown;
+        _backPressed = back && !_backWasDown;
+        _pointerWasDown = raw.PointerDown;
+        _backWasDown = back;
+        _pointer = raw.PointerPosition;
+
+        if (!IsCovering && _holdInput && !raw.PointerDown && !back) _holdInput = false;
+        if (!IsCovering && _pointerPressed && BannerAt(_pointer) is { } banner)
+        {
+            banner.Taps++;
+            _holdInput = true;
+            _runtime.Log.LogInformation("A sample {Network} banner was tapped; it opens nothing.", AdNetworkNames.Display(banner.Network));
+        }
+        if (!_holdInput) return raw;
+        var masked = raw;
+        masked.PointerDown = false;
+        masked.KeysDown = NoKeys;
+        return masked;
+    }
+
+    private AdBanner? BannerAt(Vector2 point)
+    {
+        for (var i = _banners.Count - 1; i >= 0; i--)
+        {
+            var b = _banners[i];
+            if (b.IsShowing && AdScreenLayout.Banner(b.Size, b.Slot, _width, _height).Contains(point)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>One frame while an ad covers the app: its clock, then the input it owns.</summary>
+    internal void Update(float realSeconds)
+    {
+        if (Current is not { } ad) return;
+        if (ad.Advance(realSeconds, this))
+        {
+            Close();
+            return;
+        }
+        if (_backPressed)
+        {
+            Close();
+            return;
+        }
+        if (!_pointerPressed) return;
+        if (CloseButtonBox.Contains(_pointer)) Close();
+        else Report(ad.Clicked);
+    }
+}

@@ -1,0 +1,59 @@
+using Kickfield.Platform.Input;
+using Kickfield.Platform.Runtime;
+
+namespace Kickfield.Platform.Phone;
+
+/// <summary>
+/// The parts of the phone the game talks to that a desktop does not have: the four simulated ad
+/// networks with their screen, and the Java bridge with the toast plug-in. One per app run, made by the
+/// runtime from <see cref="GameServices.AdNetworks"/>, the same headless and in the window.
+/// Everything runs on the frame thread; loads advance on game time, shows on real time.
+/// </summary>
+public sealed class PhoneStandIns
+{
+    internal PhoneStandIns(GameRuntime runtime, AdNetworkOptions options)
+    {
+        Runtime = runtime;
+        Options = options;
+        Loads = new AdLoads(runtime);
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        Screen = new AdScreen(runtime);
+        AdMob = new AdMobStandIn(this);
+        CorvanAds = new CorvanAdsStandIn(this);
+        AppLovin = new AppLovinStandIn(this);
+        IronSource = new IronSourceStandIn(this);
+        Java = new JavaBridge(() => runtime.Device.Platform);
+        Java.Define(ToastPlugin.Define(runtime.Ui, Java));
+    }
+
+    public AdNetworkOptions Options { get; }
+    public AdScreen Screen { get; }
+    public AdMobStandIn AdMob { get; }
+    public CorvanAdsStandIn CorvanAds { get; }
+    public AppLovinStandIn AppLovin { get; }
+    public IronSourceStandIn IronSource { get; }
+    public JavaBridge Java { get; }
+
+    /// <summary>Loads and delayed reports in flight, every network together.</summary>
+    public int PendingLoads => Loads.Count;
+
+    internal GameRuntime Runtime { get; }
+    internal Random Random { get; }
+    internal AdLoads Loads { get; }
+
+    public AdNetworkStandIn Network(AdNetwork network) => network switch
+    {
+        AdNetwork.AdMob => AdMob,
+        AdNetwork.CorvanAds => CorvanAds,
+        AdNetwork.AppLovin => AppLovin,
+        _ => IronSource,
+    };
+
+    internal RawInput FilterInput(in RawInput raw) => Screen.Filter(raw);
+
+    /// <summary>A frame of the running game: loads move on by its game time.</summary>
+    internal void AdvanceLoads(float gameSeconds) => Loads.Advance(gameSeconds);
+
+    /// <summary>A frame while an ad covers the app: only the ad moves on, by real time.</summary>
+    internal void AdvanceCovered(float realSeconds) => Screen.Update(realSeconds);
+}
