@@ -22,6 +22,11 @@ public sealed class AdsManager : Component
     /// <summary>A uniform integer from 0 to n − 1; tests replace it to choose the draws.</summary>
     internal Func<int, int> NextRandom = null!;
 
+    private readonly List<int> _tried = new(4);
+
+    /// <summary>The networks the latest interstitial, video or rewarded request tried, in order.</summary>
+    internal IReadOnlyList<int> TriedNetworks => _tried;
+
     protected override void OnCreated()
     {
         if (instance is null || !instance.IsAlive) instance = this;
@@ -53,6 +58,7 @@ public sealed class AdsManager : Component
 
     private void ShowRewardedAd()
     {
+        _tried.Clear();
         if (!OnPhone) return;
         Draw(4);
         if (!TryInOrder(4, interstitial: false)) ToastPlugin.Toast.ShowToast(Runtime, NoVideoText, false);
@@ -61,6 +67,7 @@ public sealed class AdsManager : Component
 
     private void ShowFullScreen(bool interstitial)
     {
+        _tried.Clear();
         if (!OnPhone) return;
         var amount = AdsAmount;
         if (amount == 1)
@@ -87,7 +94,13 @@ public sealed class AdsManager : Component
         return false;
     }
 
-    private static bool Try(int network, bool interstitial) => network switch
+    private bool Try(int network, bool interstitial)
+    {
+        _tried.Add(network);
+        return TryNetwork(network, interstitial);
+    }
+
+    private static bool TryNetwork(int network, bool interstitial) => network switch
     {
         0 => interstitial ? AdMobMobileAds.instance!._ShowInterstitial() : AdMobMobileAds.instance!._ShowRewardBasedVideo(),
         1 => CorvanAds._ShowAd(interstitial ? "video" : "rewardedVideo"),

@@ -13,7 +13,8 @@ public interface IAdEventReceiver
 /// <summary>
 /// The simulated AppLovin network: a key, an initialisation, a receiver object named for its event
 /// texts, preloaded interstitials and rewarded interstitials per zone (the default zone when none is
-/// named). Calls before <see cref="Initialize"/> throw, as the network is not set up yet. Events arrive
+/// named). Readiness questions and shows before a working <see cref="Initialize"/> throw, as the network is
+/// not set up; loads asked for then are dropped. Events arrive
 /// as texts; the reward text is "REWARDAPPROVEDINFO|amount|currency".
 /// </summary>
 public sealed class AppLovinStandIn : AdNetworkStandIn
@@ -107,6 +108,9 @@ public sealed class AppLovinStandIn : AdNetworkStandIn
 
     private void Load(Dictionary<string, Zone> zones, string? zone, string loaded, string failed)
     {
+        // Loads asked for before a working set-up are dropped (the key problem was reported once);
+        // questions and shows raise instead, as they cannot be answered.
+        if (!IsInitialized) return;
         var slot = Get(zones, zone);
         if (slot.Ready || slot.Loading) return;
         slot.Loading = true;

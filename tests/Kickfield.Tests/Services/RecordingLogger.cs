@@ -12,6 +12,9 @@ public sealed class RecordingLogger : ILogger
         get { lock (_entries) return _entries.ToList(); }
     }
 
+    /// <summary>Raised with each message as it is logged, for tests that look at the state at that moment.</summary>
+    public event Action<string>? Logged;
+
     public IEnumerable<string> At(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
 
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
@@ -20,6 +23,8 @@ public sealed class RecordingLogger : ILogger
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
         Func<TState, Exception?, string> formatter)
     {
-        lock (_entries) _entries.Add((logLevel, formatter(state, exception)));
+        var message = formatter(state, exception);
+        lock (_entries) _entries.Add((logLevel, message));
+        Logged?.Invoke(message);
     }
 }
