@@ -49,7 +49,7 @@ internal sealed class AppSession : IDisposable
             DataDir = dataDir,
             Verbose = verbose,
             NoSound = !sound,
-            SettingDefaults = GameSettings.Defaults,
+            SettingDefaults = GameSettings.Defaults.Concat(Kickfield.Platform.Phone.AdNetworkOptions.SettingDefaults).ToDictionary(StringComparer.Ordinal),
             SettingOverrides = overrides,
             RemoteOverrides = adsAmount is { } amount
                 ? new Dictionary<string, int> { [RemoteSettingsSetup.AdsAmountKey] = amount }

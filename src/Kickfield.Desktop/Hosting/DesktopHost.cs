@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kickfield.Desktop.Ads;
 using Kickfield.Desktop.Capture;
 using Kickfield.Desktop.Cli;
 using Kickfield.Desktop.Interface;
@@ -33,6 +34,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FontLibrary _fonts;
     private readonly InterfacePainter _interface;
     private readonly Action _draw;
+    private readonly Action _drawAds;
     private bool _screenshotRequested;
     private bool _focused = true;
 
@@ -47,6 +49,7 @@ internal sealed class DesktopHost : IDisposable
         _fonts = new FontLibrary(_log);
         _interface = new InterfacePainter(_fonts) { ShowFrameTime = showFrameTime };
         _draw = DrawFrame;
+        _drawAds = new AdPainter(runtime, _fonts).Draw;
     }
 
     /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
@@ -156,7 +159,7 @@ internal sealed class DesktopHost : IDisposable
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
         _interface.Prepare(_runtime, w, h);
         if (!_interface.CoversScreen) _scene.Draw(_runtime, w, h);
-        _interface.Draw(_runtime, w, h);
+        _interface.Draw(_runtime, w, h, _drawAds);
         Raylib.EndDrawing();
 
         if (_screenshotRequested)

@@ -1,4 +1,5 @@
 using System.Text;
+using Kickfield.Desktop.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
 using Microsoft.Extensions.Logging;
@@ -18,6 +19,7 @@ internal static class StateDump
         text.Append("scene: ").AppendLine(runtime.ActiveScene?.Name ?? "");
         text.Append("frames: ").AppendLine(runtime.Clock.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         text.Append("faults: ").AppendLine(runtime.FaultCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AdsState.Describe(runtime.Phone.Screen, text);
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
         {

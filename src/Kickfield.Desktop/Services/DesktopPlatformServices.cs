@@ -1,6 +1,7 @@
 using Kickfield.Desktop.Audio;
 using Kickfield.Desktop.Logging;
 using Kickfield.Platform.Audio;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Services.Remote;
@@ -122,6 +123,7 @@ public sealed class DesktopPlatformServices : IDisposable
         LoggerFactory = LoggerFactory,
         Settings = Settings,
         RemoteSettings = RemoteSettings,
+        AdNetworks = AdNetworkOptions.FromSettings(Settings, LoggerFactory.CreateLogger<AdNetworkOptions>()),
     };
 
     /// <summary>Stops fetching, closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>

@@ -14,7 +14,7 @@ public sealed class AdBanner
         Network = network;
         Size = size;
         Slot = slot;
-        Caption = $"Sample ad \u00b7 {AdNetworkNames.Display(network)} {(size == BannerSize.Smart ? "smart banner" : "banner")}";
+        Caption = $"Sample ad - {AdNetworkNames.Display(network)} {(size == BannerSize.Smart ? "smart banner" : "banner")}";
     }
 
     public AdNetwork Network { get; }

@@ -42,7 +42,7 @@ public abstract class AdNetworkStandIn
     private protected FullScreenAd NewInterstitial() =>
         new(Network, FullScreenKind.Interstitial, 0f, Phone.Options.InterstitialCloseDelay);
 
-    private protected FullScreenAd NewVideo() => new(Network, FullScreenKind.Video, Profile.VideoSeconds, 0f);
+    private protected FullScreenAd NewVideo(bool rewarded = true) => new(Network, FullScreenKind.Video, Profile.VideoSeconds, 0f, rewarded);
 
     private protected bool Put(FullScreenAd ad) => Phone.Screen.TryShow(ad);
 

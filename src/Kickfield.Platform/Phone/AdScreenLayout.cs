@@ -9,8 +9,8 @@ namespace Kickfield.Platform.Phone;
 /// </summary>
 public static class AdScreenLayout
 {
-    public const float StandardBannerWidth = 480f;
-    public const float BannerHeight = 64f;
+    public const float StandardBannerWidth = 400f;
+    public const float BannerHeight = 50f;
     public const float CloseButtonSide = 60f;
 
     public static UiBox Banner(BannerSize size, BannerSlot slot, int screenWidth, int screenHeight)

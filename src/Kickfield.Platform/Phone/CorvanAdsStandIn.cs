@@ -59,7 +59,8 @@ public sealed class CorvanAdsStandIn : AdNetworkStandIn
             Later(() => onResult(CorvanShowResult.Failed));
             return;
         }
-        var ad = NewVideo();
+        // The default placement plays a plain video; the others offer a reward.
+        var ad = NewVideo(rewarded: name != DefaultPlacement);
         ad.Closed = watched =>
         {
             IsShowing = false;

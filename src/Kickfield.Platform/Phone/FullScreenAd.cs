@@ -14,19 +14,23 @@ public sealed class FullScreenAd
 
     private static readonly string[] SecondsTexts = MakeSecondsTexts();
 
-    internal FullScreenAd(AdNetwork network, FullScreenKind kind, float seconds, float closeDelay)
+    internal FullScreenAd(AdNetwork network, FullScreenKind kind, float seconds, float closeDelay, bool rewarded = true)
     {
+        Rewarded = kind == FullScreenKind.Video && rewarded;
         Network = network;
         Kind = kind;
         Length = kind == FullScreenKind.Video ? MathF.Max(seconds, 0.1f) : 0f;
         CloseDelay = kind == FullScreenKind.Interstitial ? MathF.Max(closeDelay, 0f) : 0f;
         var name = AdNetworkNames.Display(network);
-        Title = kind == FullScreenKind.Video ? "Sample rewarded video" : "Sample interstitial ad";
+        Title = kind == FullScreenKind.Interstitial ? "Sample interstitial ad" : Rewarded ? "Sample rewarded video" : "Sample video ad";
         ServedBy = $"This is a sample ad served by {name} (simulated network).";
     }
 
     public AdNetwork Network { get; }
     public FullScreenKind Kind { get; }
+
+    /// <summary>A video that offers a reward for watching it to the end (a plain video offers none).</summary>
+    public bool Rewarded { get; }
 
     /// <summary>The video's length in real seconds (0 for an interstitial).</summary>
     public float Length { get; }
@@ -48,7 +52,7 @@ public sealed class FullScreenAd
     public int SecondsLeft => (int)MathF.Ceiling(MathF.Max((Kind == FullScreenKind.Video ? Length : CloseDelay) - Elapsed, 0f));
 
     /// <summary>The countdown as text, without allocating.</summary>
-    public string SecondsLeftText => SecondsLeft < SecondsTexts.Length ? SecondsTexts[SecondsLeft] : "…";
+    public string SecondsLeftText => SecondsLeft < SecondsTexts.Length ? SecondsTexts[SecondsLeft] : "600+";
 
     internal Action? Ended;
     internal Action<bool>? Closed;

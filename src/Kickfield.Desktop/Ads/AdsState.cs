@@ -1,0 +1,19 @@
+using System.Globalization;
+using System.Text;
+using Kickfield.Platform.Phone;
+
+namespace Kickfield.Desktop.Ads;
+
+/// <summary>The ads on screen as lines of the state file, for tests that watch the window from outside.</summary>
+internal static class AdsState
+{
+    public static void Describe(AdScreen screen, StringBuilder text)
+    {
+        foreach (var banner in screen.Banners)
+            if (banner.IsShowing) text.Append("banner: ").Append(banner.Size).Append(' ').Append(banner.Slot).Append(' ').AppendLine(banner.Network.ToString());
+        if (screen.Current is not { } ad) return;
+        text.Append("ad: ").Append(ad.Kind).Append(' ').Append(ad.Network).AppendLine(ad.CanClose ? " closable" : "");
+        var r = screen.CloseButtonBox;
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"button AdClose: {r.X:F0} {r.Y:F0} {r.Width:F0} {r.Height:F0}"));
+    }
+}
