@@ -58,7 +58,7 @@ internal static class BenchmarkRunner
             FrameStats windowed, empty;
             FrameStats? beforeKick = null, beforeKickEmpty = null;
             SpawnStats? spawn = null;
-            using (var runtime = NewRuntime(scenes, loggers))
+            using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
             {
                 runtime.LoadSceneNow(options.Scene);
@@ -78,7 +78,7 @@ internal static class BenchmarkRunner
             }
 
             FrameStats headless;
-            using (var runtime = NewRuntime(scenes, loggers))
+            using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             {
                 runtime.LoadSceneNow(options.Scene);
                 runtime.RunFrame(GameFrame);
@@ -118,6 +118,7 @@ internal static class BenchmarkRunner
             figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));
+            figures.Add(("banner", options.Banner ? "bottom" : "none"));
         }
         finally
         {
@@ -127,10 +128,14 @@ internal static class BenchmarkRunner
         return 0;
     }
 
-    private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers)
+    private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers, bool banner)
     {
         ClassWideState.ResetAll(typeof(GameContent).Assembly);
-        return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers });
+        // With a banner: "AdsAmount" 1 shows the scene's bottom banner; it loads during the warm-up.
+        Platform.Services.IRemoteSettings remote = banner
+            ? new Platform.Services.Remote.OverriddenRemoteSettings(Platform.Services.NoRemoteSettings.Instance, new Dictionary<string, int> { ["AdsAmount"] = 1 })
+            : Platform.Services.NoRemoteSettings.Instance;
+        return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote });
     }
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);

@@ -139,6 +139,11 @@ public static class CommandLineInterface
         DefaultValueFactory = _ => 600,
     };
 
+    private static readonly Option<bool> BenchBanner = new("--banner")
+    {
+        Description = "Measure with the sample bottom banner showing (\"AdsAmount\" 1 for the run).",
+    };
+
     /// <summary>Parses and runs; a bad command line prints its errors (not the whole help) and returns 1.</summary>
     public static int Invoke(string[] args, Func<LaunchOptions, int>? run = null, Func<BenchOptions, int>? bench = null,
         TextWriter? errors = null)
@@ -182,7 +187,7 @@ public static class CommandLineInterface
 
         var benchCommand = new Command("bench", "Measure frame times, headless speed, allocations and start-up; prints 'name: value' lines.")
         {
-            BenchScene, BenchFrames, Msaa, WindowSize, Verbose,
+            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner,
         };
         benchCommand.SetAction(parse =>
         {
@@ -200,6 +205,7 @@ public static class CommandLineInterface
                 Height = height,
                 Msaa = parse.GetValue(Msaa),
                 Verbose = parse.GetValue(Verbose),
+                Banner = parse.GetValue(BenchBanner),
             });
         });
         root.Add(benchCommand);

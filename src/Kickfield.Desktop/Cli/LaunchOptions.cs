@@ -50,4 +50,7 @@ public sealed record BenchOptions
     public int Height { get; init; } = LaunchOptions.DefaultHeight;
     public bool Msaa { get; init; }
     public bool Verbose { get; init; }
+
+    /// <summary>Measure with the sample bottom banner on screen.</summary>
+    public bool Banner { get; init; }
 }
