@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace Kickfield.Platform.Phone;
 
 /// <summary>
@@ -97,15 +95,8 @@ internal sealed class AdLoads
             load.IsFinished = true;
             var reason = "";
             var filled = load.Fill?.Next(out reason) ?? true;
-            try
-            {
-                load.Done(filled, reason);
-            }
-            catch (Exception e) when (!_runtime.RethrowFaults)
-            {
-                // A handler of the game that fails must not stop the frame or the other networks.
-                _runtime.Log.LogError(e, "An ad network's report failed in the game's handler.");
-            }
+            // A handler of the game that fails must not stop the frame or the other networks' reports.
+            _runtime.Faults.Run("an ad network", "a load report", (load, filled, reason), static s => s.load.Done(s.filled, s.reason));
         }
         _loads.RemoveAll(static l => l.IsFinished);
     }

@@ -77,28 +77,14 @@ public sealed class AdScreen
     /// <summary>A game handler that fails on a network's event is logged; the ad screen and the frame go on.</summary>
     private void Report(Action<bool>? handler, bool value)
     {
-        try
-        {
-            handler?.Invoke(value);
-        }
-        catch (Exception e) when (!_runtime.RethrowFaults)
-        {
-            _runtime.Log.LogError(e, "An ad network's event failed in the game's handler.");
-        }
+        if (handler is not null) _runtime.Faults.Run("an ad on screen", "its closed event", (handler, value), static s => s.handler(s.value));
     }
 
-    internal void ReportEnded(Action? handler) => Report(handler);
+    internal void ReportEnded(Action? handler) => Report(handler, "its end");
 
-    private void Report(Action? handler)
+    private void Report(Action? handler, string what)
     {
-        try
-        {
-            handler?.Invoke();
-        }
-        catch (Exception e) when (!_runtime.RethrowFaults)
-        {
-            _runtime.Log.LogError(e, "An ad network's event failed in the game's handler.");
-        }
+        if (handler is not null) _runtime.Faults.Run("an ad on screen", what, handler, static h => h());
     }
 
     /// <summary>The close button's box for the ad on show and the current screen size.</summary>
@@ -161,6 +147,6 @@ public sealed class AdScreen
         }
         if (!_pointerPressed) return;
         if (CloseButtonBox.Contains(_pointer)) Close();
-        else Report(ad.Clicked);
+        else Report(ad.Clicked, "a click on it");
     }
 }

@@ -41,4 +41,24 @@ public sealed class FaultBoundary
             return false;
         }
     }
+
+    /// <summary>
+    /// The same boundary for game code called by a part of the platform that is not a component (an ad
+    /// network reporting to the game's handlers); <paramref name="source"/> names that part in the log.
+    /// </summary>
+    internal bool Run<TState>(string source, string where, TState state, Action<TState> body)
+    {
+        try
+        {
+            body(state);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Count++;
+            _log.LogError(e, "The game's handler for {Source} failed in {Where}.", source, where);
+            if (Rethrow) throw;
+            return false;
+        }
+    }
 }

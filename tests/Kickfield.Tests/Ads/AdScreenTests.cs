@@ -103,6 +103,22 @@ public class AdScreenTests
     }
 
     [Fact]
+    public void A_game_handler_that_fails_on_a_network_event_is_one_logged_fault_and_the_ad_still_closes()
+    {
+        using var ads = new AdsFixture("Level", withAds: [AdNetwork.AdMob]);
+        ads.Runtime.RethrowFaults = false;
+        ads.LetLoadsFinish();
+        RewardPlayer.instance = null; // the rewarded handler has nobody to pay
+        Assert.True(AdMobMobileAds.instance!._ShowRewardBasedVideo());
+        ads.Host.Advance(2f + FullScreenAd.EndCardSeconds + 0.1f);
+        Assert.False(ads.Screen.IsCovering);
+        Assert.Equal(1, ads.Runtime.FaultCount);
+        Assert.Contains("HandleRewardBasedVideoClosed event received", ads.Log.Information);
+        ads.Host.RunFrames(3);
+        Assert.True(ads.Runtime.Clock.Time > 0f);
+    }
+
+    [Fact]
     public void A_reward_with_no_kick_round_running_is_kept_open_with_a_warning()
     {
         using var ads = new AdsFixture();
