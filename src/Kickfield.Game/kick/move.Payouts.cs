@@ -24,6 +24,8 @@ public sealed partial class move
         var tag = contact.OtherTag;
         if (tag == Tags.GameOver)
         {
+            flightEnded = true;
+            offField = true;
             rotate = true;
             StartSequence(gameover());
             rig.Velocity = Vector3.Zero;
@@ -80,6 +82,7 @@ public sealed partial class move
     {
         if (distance >= targetvalue)
         {
+            targetRaised = true;
             Store.SetInt(PrefKeys.Target, 1000);
             Store.SetInt(PrefKeys.Lose, Store.GetInt(PrefKeys.Lose) + 1);
         }

@@ -183,6 +183,7 @@ public sealed partial class move : Component
 
     private void FlightEnd()
     {
+        flightEnded = true;
         rotate = true;
         StartSequence(gameover());
         TotallDistance.SetActive(true);

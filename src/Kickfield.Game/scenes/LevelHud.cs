@@ -106,6 +106,7 @@ internal static class LevelHud
         controller.Coins = coin;
         coin.SetActive(false);
 
+        LevelHudCues.Build(hud, controller);
         controller.Gameoverpanel = RoundOverPanel(hud, controller);
         level.Pausepanel = PausePanel(hud, level);
         pause.Pausepanel = level.Pausepanel;

@@ -56,6 +56,7 @@ public static class LevelScene
         camera.Placement.LocalRotation = Placement.Euler(new Vector3(14f, 0f, 0f));
         camera.Add<Camera>();
         camera.Add<BallFollow>().BallTransform = ball.Placement;
+        camera.Add<FinishView>().Controller = controller;
 
         var template = FieldStretch.Build(ctx);
         var spawnPoint = ctx.Create("Spawnpoint", position: new Vector3(0f, -FieldStretch.Lift, 0f));

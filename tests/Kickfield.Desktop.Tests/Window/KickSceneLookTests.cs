@@ -32,16 +32,56 @@ public class KickSceneLookTests(ITestOutputHelper output)
         Assert.True(pixels[0] >= ends * 8 / 10, $"straight ahead the arrow shows {pixels[0]} px against {ends} px at the ends");
     }
 
+    private static bool IsBallWhite((byte R, byte G, byte B) p) =>
+        Math.Min(p.R, Math.Min(p.G, p.B)) > 200 && Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 20;
+    /// <summary>The side net's dark cords, against the light sky and the grass beyond it.</summary>
+    private static bool IsNetCord((byte R, byte G, byte B) p) =>
+        Math.Max(p.R, Math.Max(p.G, p.B)) < 110 && Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 40;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1037, 683)]
+    public void A_kick_far_off_line_ends_with_MISS_and_the_ball_in_view_before_the_side_net(int width, int height)
+    {
+        if (!Display.Available(output)) return;
+        var (image, state) = ShotWithState($"miss-{width}x{height}", width, height, "kick=-60", frames: 240);
+        Assert.Contains("label MissText: MISS", state, StringComparison.Ordinal);
+        // The ball low in the middle, below the round-over panel; the net's cords beside the panels.
+        var ball = image.Count(width * 44 / 100, height * 85 / 100, width * 56 / 100, height * 96 / 100, IsBallWhite);
+        var cords = image.Count(0, height * 35 / 100, width / 4, height * 80 / 100, IsNetCord)
+            + image.Count(width * 3 / 4, height * 35 / 100, width, height * 80 / 100, IsNetCord);
+        output.WriteLine($"{width}x{height}: ball white {ball} px, net cords {cords} px");
+        Assert.True(ball > 80, $"the ball shows below the panel: {ball} px");
+        Assert.True(cords > width * height / 100, $"the side net shows: {cords} px");
+    }
+
+    [Fact]
+    public void After_a_perfect_first_kick_into_the_goal_the_camera_shows_the_ball_at_the_goal()
+    {
+        if (!Display.Available(output)) return;
+        var (image, state) = ShotWithState("goal-1280x720", 1280, 720, "kick=0", frames: 420);
+        Assert.Contains("label CoinTotal: ", state, StringComparison.Ordinal);
+        Assert.DoesNotContain("label CoinTotal: 0\n", state.ReplaceLineEndings("\n"), StringComparison.Ordinal); // the goal paid
+        var ball = image.Count(1280 * 44 / 100, 720 * 85 / 100, 1280 * 56 / 100, 720 * 96 / 100, IsBallWhite);
+        output.WriteLine($"ball white {ball} px");
+        Assert.True(ball > 80, $"the ball shows below the panel: {ball} px");
+    }
+
     /// <summary>Runs the kick scene staged as asked and returns its screenshot after the given frames.</summary>
-    private PngImage Shot(string name, int width, int height, string stage, int frames)
+    private PngImage Shot(string name, int width, int height, string stage, int frames) => ShotWithState(name, width, height, stage, frames).Image;
+
+    private (PngImage Image, string State) ShotWithState(string name, int width, int height, string stage, int frames)
     {
         var dir = KickfieldProcess.NewDataDir();
         var png = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+        var stateFile = Path.Combine(dir, "state.txt");
         var (code, log) = KickfieldProcess.Run(dir, "--scene", "Level", "--no-sound", "--size", $"{width}x{height}",
-            "--stage", stage, "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            "--stage", stage, "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--state-file", stateFile);
         Assert.True(code == 0, log);
         output.WriteLine($"screenshot: {png}");
+        var state = File.ReadAllText(stateFile);
         Directory.Delete(dir, true);
-        return PngImage.Load(png);
+        return (PngImage.Load(png), state);
     }
 }

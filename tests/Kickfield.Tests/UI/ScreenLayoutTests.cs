@@ -35,6 +35,10 @@ public class ScreenLayoutTests
         ["kick: landed"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("FlightHint").ActiveInScene, 60f)); }),
         ["kick: goal"] = (SceneNames.Level, h => { Press(h, "Play"); h.Advance(3f); Show(h, "GoalBanner"); }),
         ["kick: round over"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("RoundOver").ActiveInScene, 120f)); }),
+        ["kick: push ready"] = (SceneNames.Level, h => { AimStraight(); Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("HoldCue").ActiveInScene, 60f)); }),
+        ["kick: miss"] = (SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "MissBanner"); Show(h, "RoundOver"); }),
+        ["kick: level up"] = (SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "LevelUpBanner"); }),
+        ["kick: next round after a level up"] = (SceneNames.Level, h => { h.Runtime.Preferences.SetInt(PrefKeys.Target, 1000); h.LoadScene(SceneNames.Level); h.RunFrame(); }),
         ["kick: paused"] = (SceneNames.Level, h => Press(h, "PauseButton")),
         ["character shop"] = (SceneNames.CharacterSelection, _ => { }),
         ["character shop: for sale"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); }),
@@ -115,6 +119,14 @@ public class ScreenLayoutTests
     {
         Assert.True(host.PressButton(button), $"{button} can be pressed");
         host.RunFrames(2);
+    }
+
+    private static void AimStraight()
+    {
+        var aim = Rotatepingpong._instance!;
+        aim.pingpong = false;
+        aim.Angle = 0f;
+        aim.Object.Rotation = System.Numerics.Quaternion.Identity;
     }
 
     private static void Show(HeadlessHost host, string panel)

@@ -78,10 +78,6 @@ public static class FieldStretch
     /// <summary>Advertising boards along both sides, with a tall safety net: a kick that leaves the field sideways ends there.</summary>
     private static void Walls(SceneObject root, Chunks chunks, float startZ, float midZ)
     {
-        var net = new Material("SafetyNet", new Colour(1f, 1f, 1f, 0.22f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.7f), new Colour(1f, 1f, 1f, 0.05f), 8))
-        {
-            TextureRepeat = new Vector2(Length / 4f, VisibleNetHeight / 4f),
-        };
         var post = new Colour(0.85f, 0.87f, 0.9f);
         var colours = new[] { Palette.Accent, new Colour(0.95f, 0.30f, 0.30f), Palette.Gold, new Colour(0.20f, 0.20f, 0.26f) };
         foreach (var side in new[] { -1f, 1f })
@@ -92,7 +88,7 @@ public static class FieldStretch
             var box = wall.Add<BoxCollider>();
             box.Size = new Vector3(WallThickness, NetHeight, Length);
             // What shows of the net is its lower part; the barrier above it is the stadium's roof line, unseen.
-            Shapes.Part(root, "Net", Meshes.Box, net, new Vector3(side * (HalfWidth + 1.5f), Lift + VisibleNetHeight / 2f, midZ), new Vector3(0.1f, VisibleNetHeight, Length));
+            SideNets.Add(root, side * (HalfWidth + 1.5f), Lift, midZ, Length, VisibleNetHeight);
             for (var z = startZ; z < startZ + Length; z += 120f)
                 chunks.At(z).AddCylinder(new Vector3(side * (HalfWidth + 1.6f), 0f, 0f) + chunks.Local(z), 0.25f, VisibleNetHeight, post, 6);
             for (var i = 0; i < Length / 60f; i++)
