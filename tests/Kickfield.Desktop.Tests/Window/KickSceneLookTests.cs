@@ -44,7 +44,7 @@ public class KickSceneLookTests(ITestOutputHelper output)
     public void A_kick_far_off_line_ends_with_MISS_and_the_ball_in_view_before_the_side_net(int width, int height)
     {
         if (!Display.Available(output)) return;
-        var (image, state) = ShotWithState($"miss-{width}x{height}", width, height, "kick=-60", frames: 240);
+        if (ShotWhenRoundIsOver($"miss-{width}x{height}", width, height, "kick=-60") is not var (image, state)) return;
         Assert.Contains("label MissText: MISS", state, StringComparison.Ordinal);
         // The ball low in the middle, below the round-over panel; the net's cords beside the panels.
         var ball = image.Count(width * 44 / 100, height * 85 / 100, width * 56 / 100, height * 96 / 100, IsBallWhite);
@@ -59,7 +59,7 @@ public class KickSceneLookTests(ITestOutputHelper output)
     public void After_a_perfect_first_kick_into_the_goal_the_camera_shows_the_ball_at_the_goal()
     {
         if (!Display.Available(output)) return;
-        var (image, state) = ShotWithState("goal-1280x720", 1280, 720, "kick=0", frames: 420);
+        if (ShotWhenRoundIsOver("goal-1280x720", 1280, 720, "kick=0") is not var (image, state)) return;
         Assert.Contains("label CoinTotal: ", state, StringComparison.Ordinal);
         Assert.DoesNotContain("label CoinTotal: 0\n", state.ReplaceLineEndings("\n"), StringComparison.Ordinal); // the goal paid
         var ball = image.Count(1280 * 44 / 100, 720 * 85 / 100, 1280 * 56 / 100, 720 * 96 / 100, IsBallWhite);
@@ -68,20 +68,53 @@ public class KickSceneLookTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the kick scene staged as asked and returns its screenshot after the given frames.</summary>
-    private PngImage Shot(string name, int width, int height, string stage, int frames) => ShotWithState(name, width, height, stage, frames).Image;
-
-    private (PngImage Image, string State) ShotWithState(string name, int width, int height, string stage, int frames)
+    private PngImage Shot(string name, int width, int height, string stage, int frames)
     {
         var dir = KickfieldProcess.NewDataDir();
         var png = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
-        var stateFile = Path.Combine(dir, "state.txt");
         var (code, log) = KickfieldProcess.Run(dir, "--scene", "Level", "--no-sound", "--size", $"{width}x{height}",
-            "--stage", stage, "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--state-file", stateFile);
+            "--stage", stage, "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == 0, log);
         output.WriteLine($"screenshot: {png}");
-        var state = File.ReadAllText(stateFile);
         Directory.Delete(dir, true);
+        return PngImage.Load(png);
+    }
+
+    /// <summary>
+    /// Plays the staged kick in a window until the round-over panel has come and the camera has settled,
+    /// then takes the game's own F12 screenshot: a flight lasts what the machine makes of it in real time,
+    /// so no frame count would catch the same moment every time. Null when xdotool is missing.
+    /// </summary>
+    private (PngImage Image, string State)? ShotWhenRoundIsOver(string name, int width, int height, string stage)
+    {
+        if (!XDo.IsInstalled())
+        {
+            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
+            return null;
+        }
+        using var game = KickfieldProcess.Start(null, "--scene", "Level", "--no-sound", "--size", $"{width}x{height}", "--stage", stage, "--state-file", "state.txt");
+        var stateFile = Path.Combine(game.DataDir, "state.txt");
+        Assert.True(game.WaitForState(stateFile, "button Collect: ", TimeSpan.FromSeconds(60)), game.Output + KickfieldProcess.ReadState(stateFile));
+        XDo.WaitForWindow("Kickfield", TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+        var state = KickfieldProcess.ReadState(stateFile);
+        XDo.Tap("F12");
+        var folder = Path.Combine(game.DataDir, "state", "screenshots");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        string? taken = null;
+        while (taken is null && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+            taken = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").FirstOrDefault() : null;
+        }
+        Assert.True(taken is not null, "F12 saved a screenshot\n" + game.Output);
+        Thread.Sleep(300); // the file is complete once written; give the writer its moment
+        var png = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(png)!);
+        File.Copy(taken!, png, overwrite: true);
+        output.WriteLine($"screenshot: {png}");
+        game.Terminate();
+        game.WaitForExit(TimeSpan.FromSeconds(20));
         return (PngImage.Load(png), state);
     }
 }
