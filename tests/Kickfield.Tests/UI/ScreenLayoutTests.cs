@@ -1,3 +1,4 @@
+using Kickfield.Game.kick;
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Hosting;
