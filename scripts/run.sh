@@ -1,6 +1,11 @@
 #!/usr/bin/env bash
-# Sets up the machine if needed and starts the game in a window. Options go to the game (see --help).
+# Sets up the machine if needed, builds the game ahead of time (ReadyToRun: start-up then has next to
+# nothing left to compile) and starts it in a window. Options go to the game (see --help).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh
-exec dotnet run --project src/Kickfield.Desktop -c Release -- "$@"
+out=artifacts/run
+# The build's own lines go to stderr, so that what the game prints (--help, bench) stays alone on stdout.
+dotnet publish src/Kickfield.Desktop -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+  -o "$out" --nologo -v quiet >&2
+exec dotnet "$out/Kickfield.dll" "$@"

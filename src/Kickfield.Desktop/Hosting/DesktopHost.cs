@@ -52,6 +52,9 @@ internal sealed class DesktopHost : IDisposable
         _drawAds = new AdPainter(runtime, _fonts).Draw;
     }
 
+    /// <summary>The interface painter (tests wait on its atlas and read its plan).</summary>
+    internal InterfacePainter Interface => _interface;
+
     /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
     public double StartupMs { get; private set; }
 

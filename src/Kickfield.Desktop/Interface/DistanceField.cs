@@ -4,84 +4,109 @@ namespace Kickfield.Desktop.Interface;
 /// Signed distances from a coverage bitmap (0 outside, 1 inside, anti-aliased between), in pixels,
 /// positive inside: exact Euclidean distances to the nearest pixel of the other side (Felzenszwalb
 /// and Huttenlocher's linear-time transform), with the anti-aliased edge pixels placed by their coverage.
+/// One instance reuses its buffers for bitmaps up to the size it was made for; not for two threads at once.
 /// </summary>
-internal static class DistanceField
+internal sealed class DistanceField
 {
-    private const double Far = 1e20;
+    private const float Far = 1e12f;
 
-    /// <summary>Fills <paramref name="distances"/> (width x height, row by row) from <paramref name="coverage"/> of the same size.</summary>
-    public static void Compute(ReadOnlySpan<float> coverage, int width, int height, Span<float> distances)
+    private readonly float[] _coverage;
+    private readonly float[] _toInside;
+    private readonly float[] _toOutside;
+    private readonly float[] _distances;
+    private readonly float[] _f;
+    private readonly float[] _d;
+    private readonly int[] _v;
+    private readonly float[] _z;
+
+    /// <param name="pixels">The most pixels a bitmap given to <see cref="Compute"/> will have.</param>
+    public DistanceField(int pixels)
+    {
+        _coverage = new float[pixels];
+        _toInside = new float[pixels];
+        _toOutside = new float[pixels];
+        _distances = new float[pixels];
+        _f = new float[pixels];
+        _d = new float[pixels];
+        _v = new int[pixels];
+        _z = new float[pixels + 1];
+    }
+
+    /// <summary>The coverage to fill before <see cref="Compute"/>: all zero, row by row.</summary>
+    public Span<float> Coverage(int pixels)
+    {
+        var span = _coverage.AsSpan(0, pixels);
+        span.Clear();
+        return span;
+    }
+
+    /// <summary>The distances for the coverage filled in, row by row.</summary>
+    public ReadOnlySpan<float> Compute(int width, int height)
     {
         var n = width * height;
-        var toInside = new double[n];
-        var toOutside = new double[n];
         for (var i = 0; i < n; i++)
         {
-            var inside = coverage[i] >= 0.5f;
-            toInside[i] = inside ? 0 : Far;
-            toOutside[i] = inside ? Far : 0;
+            var inside = _coverage[i] >= 0.5f;
+            _toInside[i] = inside ? 0f : Far;
+            _toOutside[i] = inside ? Far : 0f;
         }
-        Transform2D(toInside, width, height);
-        Transform2D(toOutside, width, height);
+        Transform2D(_toInside, width, height);
+        Transform2D(_toOutside, width, height);
         for (var i = 0; i < n; i++)
         {
-            var c = coverage[i];
-            if (c > 0f && c < 1f) distances[i] = c - 0.5f;
-            else if (c >= 0.5f) distances[i] = (float)Math.Sqrt(toOutside[i]) - 0.5f;
-            else distances[i] = 0.5f - (float)Math.Sqrt(toInside[i]);
+            var c = _coverage[i];
+            if (c > 0f && c < 1f) _distances[i] = c - 0.5f;
+            else if (c >= 0.5f) _distances[i] = MathF.Sqrt(_toOutside[i]) - 0.5f;
+            else _distances[i] = 0.5f - MathF.Sqrt(_toInside[i]);
         }
+        return _distances.AsSpan(0, n);
     }
 
     /// <summary>Squared distances to the nearest zero of <paramref name="grid"/>, in place: columns, then rows.</summary>
-    private static void Transform2D(double[] grid, int width, int height)
+    private void Transform2D(float[] grid, int width, int height)
     {
-        var longest = Math.Max(width, height);
-        var f = new double[longest];
-        var d = new double[longest];
-        var v = new int[longest];
-        var z = new double[longest + 1];
         for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < height; y++) f[y] = grid[y * width + x];
-            Transform1D(f, d, v, z, height);
-            for (var y = 0; y < height; y++) grid[y * width + x] = d[y];
+            for (var y = 0; y < height; y++) _f[y] = grid[y * width + x];
+            Transform1D(height);
+            for (var y = 0; y < height; y++) grid[y * width + x] = _d[y];
         }
         for (var y = 0; y < height; y++)
         {
-            Array.Copy(grid, y * width, f, 0, width);
-            Transform1D(f, d, v, z, width);
-            Array.Copy(d, 0, grid, y * width, width);
+            Array.Copy(grid, y * width, _f, 0, width);
+            Transform1D(width);
+            Array.Copy(_d, 0, grid, y * width, width);
         }
     }
 
-    /// <summary>The lower envelope of the parabolas rooted at each sample.</summary>
-    private static void Transform1D(double[] f, double[] d, int[] v, double[] z, int n)
+    /// <summary>The lower envelope of the parabolas rooted at each of the first <paramref name="n"/> samples of _f, into _d.</summary>
+    private void Transform1D(int n)
     {
         var k = 0;
-        v[0] = 0;
-        z[0] = double.NegativeInfinity;
-        z[1] = double.PositiveInfinity;
+        _v[0] = 0;
+        _z[0] = float.NegativeInfinity;
+        _z[1] = float.PositiveInfinity;
         for (var q = 1; q < n; q++)
         {
-            var s = Intersection(f, q, v[k]);
-            while (s <= z[k])
+            var s = Intersection(q, _v[k]);
+            while (s <= _z[k])
             {
                 k--;
-                s = Intersection(f, q, v[k]);
+                s = Intersection(q, _v[k]);
             }
             k++;
-            v[k] = q;
-            z[k] = s;
-            z[k + 1] = double.PositiveInfinity;
+            _v[k] = q;
+            _z[k] = s;
+            _z[k + 1] = float.PositiveInfinity;
         }
         k = 0;
         for (var q = 0; q < n; q++)
         {
-            while (z[k + 1] < q) k++;
-            var dq = q - v[k];
-            d[q] = dq * dq + f[v[k]];
+            while (_z[k + 1] < q) k++;
+            var dq = q - _v[k];
+            _d[q] = dq * dq + _f[_v[k]];
         }
     }
 
-    private static double Intersection(double[] f, int q, int p) => (f[q] + (double)q * q - (f[p] + (double)p * p)) / (2.0 * q - 2.0 * p);
+    private float Intersection(int q, int p) => (_f[q] + (float)q * q - (_f[p] + (float)p * p)) / (2f * q - 2f * p);
 }

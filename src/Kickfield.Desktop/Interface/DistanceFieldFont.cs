@@ -41,13 +41,20 @@ internal sealed unsafe class DistanceFieldFont : IDisposable
     /// <summary>The glyph's bitmap in the atlas, in pixels, without the distance margin around it.</summary>
     public Rectangle Cell(int index) => _cells[index];
 
-    /// <summary>Builds the atlas; null when the font's glyph bitmaps are not in a form this reads.</summary>
-    public static DistanceFieldFont? Create(Font font)
+    /// <summary>The atlas's pixels and the glyphs' places in it, made without the GPU (on any thread).</summary>
+    internal sealed record Pixels(byte[] Data, int Width, int Height, Rectangle[] Cells);
+
+    /// <summary>
+    /// Works out the atlas's pixels: a few hundred milliseconds of arithmetic at start-up, so the painter
+    /// runs it beside the first frames. The font must stay loaded until it returns. Null when the glyph
+    /// bitmaps are not in a form this reads.
+    /// </summary>
+    public static Pixels? Compute(Font font)
     {
         if (font.GlyphCount <= 0 || font.Glyphs == null) return null;
         var cells = new Rectangle[font.GlyphCount];
         // Shelf packing in glyph order: rows of glyphs, each with its distance margin.
-        int x = 0, y = 0, row = 0;
+        int x = 0, y = 0, row = 0, largest = 0;
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var image = font.Glyphs[i].Image;
@@ -56,27 +63,34 @@ internal sealed unsafe class DistanceFieldFont : IDisposable
             cells[i] = new Rectangle(x + Range, y + Range, image.Width, image.Height);
             x += w;
             row = Math.Max(row, h);
+            largest = Math.Max(largest, w * h);
         }
         var height = 1;
         while (height < y + row) height *= 2;
 
         var pixels = new byte[AtlasWidth * height];
+        var work = new DistanceField(largest);
         for (var i = 0; i < font.GlyphCount; i++)
-            if (!Rasterise(font.Glyphs[i].Image, cells[i], pixels)) return null;
+            if (!Rasterise(font.Glyphs[i].Image, cells[i], pixels, work)) return null;
+        return new Pixels(pixels, AtlasWidth, height, cells);
+    }
 
+    /// <summary>Uploads the atlas (on the window's thread); null when the texture could not be made.</summary>
+    public static DistanceFieldFont? Upload(Font font, Pixels pixels)
+    {
         Texture2D texture;
-        fixed (byte* p = pixels)
+        fixed (byte* p = pixels.Data)
         {
-            var atlas = new Image { Data = p, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var atlas = new Image { Data = p, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             texture = Raylib.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0) return null;
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new DistanceFieldFont(font, texture, cells);
+        return new DistanceFieldFont(font, texture, pixels.Cells);
     }
 
     /// <summary>Writes one glyph's distances, 128 at the edge, into its cell and margin.</summary>
-    private static bool Rasterise(Image image, Rectangle cell, byte[] atlas)
+    private static bool Rasterise(Image image, Rectangle cell, byte[] atlas, DistanceField work)
     {
         int gw = image.Width, gh = image.Height;
         if (gw <= 0 || gh <= 0) return true;
@@ -89,7 +103,7 @@ internal sealed unsafe class DistanceFieldFont : IDisposable
         };
         if (bytesPerPixel == 0 || image.Data == null) return false;
         int w = gw + 2 * Range, h = gh + 2 * Range;
-        var coverage = new float[w * h];
+        var coverage = work.Coverage(w * h);
         var source = (byte*)image.Data;
         for (var yy = 0; yy < gh; yy++)
         for (var xx = 0; xx < gw; xx++)
@@ -98,8 +112,7 @@ internal sealed unsafe class DistanceFieldFont : IDisposable
             var at = (yy * gw + xx) * bytesPerPixel + bytesPerPixel - 1;
             coverage[(yy + Range) * w + xx + Range] = source[at] / 255f;
         }
-        var distances = new float[w * h];
-        DistanceField.Compute(coverage, w, h, distances);
+        var distances = work.Compute(w, h);
         int left = (int)cell.X - Range, top = (int)cell.Y - Range;
         for (var yy = 0; yy < h; yy++)
         for (var xx = 0; xx < w; xx++)

@@ -26,8 +26,9 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly FontLibrary _fonts;
     private readonly TextDrawer _text = new();
     private readonly RoundedBoxShader _boxes = new();
-    private readonly DistanceFieldFont? _fieldFont;
-    private readonly OutlinedTextShader? _outlinedText;
+    private Task<DistanceFieldFont.Pixels?>? _atlas;
+    private DistanceFieldFont? _fieldFont;
+    private OutlinedTextShader? _outlinedText;
     private readonly TextLayout _layout;
     private readonly List<UiDrawCommand> _commands = new();
     private readonly List<PaintStep> _steps = new();
@@ -44,15 +45,11 @@ internal sealed partial class InterfacePainter : IDisposable
         _fonts = fonts;
         _layout = new TextLayout(_text, fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
-        _fieldFont = fonts.HasSystemFont ? DistanceFieldFont.Create(fonts.Bold) : null;
-        if (_fieldFont is not null)
+        // The atlas takes a few hundred milliseconds to work out: the first frames draw raylib's text instead.
+        if (fonts.HasSystemFont)
         {
-            _outlinedText = new OutlinedTextShader(_fieldFont);
-            if (!_outlinedText.IsValid)
-            {
-                _outlinedText.Dispose();
-                _outlinedText = null;
-            }
+            var bold = fonts.Bold;
+            _atlas = Task.Run(() => DistanceFieldFont.Compute(bold));
         }
     }
 
@@ -64,6 +61,9 @@ internal sealed partial class InterfacePainter : IDisposable
 
     /// <summary>True when text is drawn from the distance-field atlas in one pass (false: raylib's text with outline copies).</summary>
     public bool DrawsTextInOnePass => _outlinedText is not null;
+
+    /// <summary>True while the atlas is still being worked out.</summary>
+    public bool AtlasPending => _atlas is not null;
 
     /// <summary>True when the last prepared interface hides the whole window under opaque fills: the scene below need not be drawn.</summary>
     public bool CoversScreen { get; private set; }
@@ -80,6 +80,7 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>Builds this frame's draw list and its plan; <see cref="Draw"/> does it itself when it was not called.</summary>
     public void Prepare(GameRuntime runtime, int width, int height)
     {
+        if (_atlas is { IsCompleted: true }) UseAtlas();
         runtime.Ui.TextMeasurer ??= _measure;
         runtime.Ui.BuildDrawList(width, height, _commands);
         _steps.Clear();
@@ -198,8 +199,31 @@ internal sealed partial class InterfacePainter : IDisposable
 
     private static Color Bytes(Vector4 c) => ColourConvert.ToRay(new PlatformColour(c.X, c.Y, c.Z, c.W));
 
+    /// <summary>Takes the worked-out atlas into use (or stays with raylib's text if it could not be made).</summary>
+    private void UseAtlas()
+    {
+        var atlas = _atlas!;
+        _atlas = null;
+        if (!atlas.IsCompletedSuccessfully || atlas.Result is not { } pixels) return;
+        _fieldFont = DistanceFieldFont.Upload(_fonts.Bold, pixels);
+        if (_fieldFont is null) return;
+        _outlinedText = new OutlinedTextShader(_fieldFont);
+        if (_outlinedText.IsValid) return;
+        _outlinedText.Dispose();
+        _outlinedText = null;
+    }
+
     public void Dispose()
     {
+        // The atlas is worked out from the font's glyphs, which must outlive the work.
+        try
+        {
+            _atlas?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failed atlas only meant raylib's text.
+        }
         _boxes.Dispose();
         _outlinedText?.Dispose();
         _fieldFont?.Dispose();

@@ -1,10 +1,6 @@
-using Kickfield.Desktop.Hosting;
-using Kickfield.Game;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
-using Microsoft.Extensions.Logging.Abstractions;
-using Raylib_cs;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -30,45 +26,34 @@ public class DialogOpacityWindowTests(ITestOutputHelper output)
     public void The_pixels_inside_an_open_panel_do_not_change_when_the_screen_below_changes(string scene, string panel, string box)
     {
         if (!Display.Available(output)) return;
-        Assert.True(GameWindow.Open(Width, Height, msaa: false, verbose: false, vsync: false), "the window opens");
-        try
-        {
-            ClassWideState.ResetAll(typeof(GameContent).Assembly);
-            using var runtime = new GameRuntime(GameContent.CreateSceneList(), new GameServices());
-            using var host = new DesktopHost(runtime, null, NullLogger.Instance, showFrameTime: false);
-            runtime.LoadSceneNow(scene);
-            host.Frame(1f / 60f);
-            // A new player sees the welcome dialog; it would cover the other dialogs.
-            if (panel != "StartPanel") runtime.Find("StartPanel")?.SetActive(false);
-            var open = runtime.Find(panel) ?? throw new Xunit.Sdk.XunitException($"no {panel} in {scene}");
-            open.SetActive(true);
+        using var game = InProcessGame.Open(scene);
+        var runtime = game.Runtime;
+        // A new player sees the welcome dialog; it would cover the other dialogs.
+        if (panel != "StartPanel") runtime.Find("StartPanel")?.SetActive(false);
+        var open = runtime.Find(panel) ?? throw new Xunit.Sdk.XunitException($"no {panel} in {scene}");
+        open.SetActive(true);
 
-            var withScreen = Capture(host);
-            var inner = Interior(runtime, box);
-            HideAllBut(runtime, open);
-            var alone = Capture(host);
+        var withScreen = game.Capture();
+        var inner = Interior(runtime, box);
+        HideAllBut(runtime, open);
+        var alone = game.Capture();
 
-            var (differing, worst, compared) = (0, 0, 0);
-            for (var y = inner.Y; y < inner.Y + inner.Height; y++)
-            for (var x = inner.X; x < inner.X + inner.Width; x++)
-            {
-                // The straight-edged cross of the rounded box: its corners let the screen show beside them.
-                var inCross = (x >= inner.X + inner.Corner && x < inner.X + inner.Width - inner.Corner) ||
-                              (y >= inner.Y + inner.Corner && y < inner.Y + inner.Height - inner.Corner);
-                if (!inCross) continue;
-                compared++;
-                var d = Difference(withScreen, alone, x, y);
-                if (d > 1) differing++;
-                worst = Math.Max(worst, d);
-            }
-            output.WriteLine($"{scene}/{box}: {compared} pixels compared inside {inner}, {differing} differ, by up to {worst}");
-            Assert.True(compared > 10_000, $"the box {inner} is big enough to compare");
-            Assert.True(differing == 0, $"{differing} pixels inside {box} change with the screen below (by up to {worst} of 255)");
-        }
-        finally
+        var (differing, worst, compared) = (0, 0, 0);
+        for (var y = inner.Y; y < inner.Y + inner.Height; y++)
+        for (var x = inner.X; x < inner.X + inner.Width; x++)
         {
-            GameWindow.Close();
+            // The straight-edged cross of the rounded box: its corners let the screen show beside them.
+            var inCross = (x >= inner.X + inner.Corner && x < inner.X + inner.Width - inner.Corner) ||
+                          (y >= inner.Y + inner.Corner && y < inner.Y + inner.Height - inner.Corner);
+            if (!inCross) continue;
+            compared++;
+            var d = Difference(withScreen, alone, x, y);
+            if (d > 1) differing++;
+            worst = Math.Max(worst, d);
         }
+        output.WriteLine($"{scene}/{box}: {compared} pixels compared inside {inner}, {differing} differ, by up to {worst}");
+        Assert.True(compared > 10_000, $"the box {inner} is big enough to compare");
+        Assert.True(differing == 0, $"{differing} pixels inside {box} change with the screen below (by up to {worst} of 255)");
     }
 
     /// <summary>The box's rect on screen inside its outline and smoothed edge, and the size of its rounded corners.</summary>
@@ -89,23 +74,6 @@ public class DialogOpacityWindowTests(ITestOutputHelper output)
         for (var p = keep.Parent; p is not null; p = p.Parent) parents.Add(p);
         foreach (var o in runtime.Objects.ToList())
             if (o != keep && !parents.Contains(o) && (o.Parent is null || parents.Contains(o.Parent))) o.SetActive(false);
-    }
-
-    /// <summary>The window's RGBA pixels after two frames (the first may still show the previous state).</summary>
-    private static unsafe byte[] Capture(DesktopHost host)
-    {
-        host.Frame(1f / 60f);
-        host.Frame(1f / 60f);
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            Assert.Equal((Width, Height), (image.Width, image.Height));
-            return new ReadOnlySpan<byte>(image.Data, Width * Height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private static int Difference(byte[] a, byte[] b, int x, int y)
