@@ -60,7 +60,7 @@ public sealed class AdScreen
         Current = ad;
         _holdInput = true;
         _runtime.Log.LogInformation("{Network} shows a sample {Kind}.", AdNetworkNames.Display(ad.Network), ad.Kind == FullScreenKind.Video ? "video" : "interstitial");
-        _runtime.SetAppPaused(true);
+        _runtime.SetCoveredByAd(true);
         return true;
     }
 
@@ -69,7 +69,7 @@ public sealed class AdScreen
     {
         if (Current is not { CanClose: true } ad) return false;
         Current = null;
-        _runtime.SetAppPaused(false);
+        _runtime.SetCoveredByAd(false);
         Report(ad.Closed, ad.WatchedToEnd);
         return true;
     }

@@ -394,9 +394,33 @@ public sealed class GameRuntime : IDisposable
         if (_pendingLoad is not null) ApplyPendingLoad();
     }
 
-    /// <summary>Tells every running component that the app lost or regained the foreground.</summary>
+    /// <summary>The host says the window lost or regained the foreground; running components hear it (see UpdateAppPaused).</summary>
     public void SetAppPaused(bool paused)
     {
+        _lostForeground = paused;
+        UpdateAppPaused();
+    }
+
+    /// <summary>A full-screen ad covers the app (or stopped covering it): to the app that is losing the foreground too.</summary>
+    internal void SetCoveredByAd(bool covered)
+    {
+        _coveredByAd = covered;
+        UpdateAppPaused();
+    }
+
+    /// <summary>True while the app is in the background: the window lost focus, or an ad covers it.</summary>
+    public bool IsAppPaused { get; private set; }
+
+    private bool _lostForeground;
+    private bool _coveredByAd;
+
+    // Either cause pauses; the moment is told only when the combined state changes, so an ad closing while
+    // the window has no focus does not resume the app, nor does the focus coming back while an ad shows.
+    private void UpdateAppPaused()
+    {
+        var paused = _lostForeground || _coveredByAd;
+        if (paused == IsAppPaused) return;
+        IsAppPaused = paused;
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];

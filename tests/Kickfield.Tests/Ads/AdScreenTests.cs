@@ -54,6 +54,24 @@ public class AdScreenTests
     }
 
     [Fact]
+    public void Focus_lost_and_regained_while_an_ad_shows_keeps_the_app_paused_until_the_ad_closes()
+    {
+        using var ads = new AdsFixture(withAds: [AdNetwork.AdMob]);
+        ads.LetLoadsFinish();
+        var recorder = ads.Runtime.CreateObject("PauseRecorder").Add<PauseRecorder>();
+        ads.Host.RunFrame();
+        Assert.True(AdMobMobileAds.instance!._ShowRewardBasedVideo());
+        ads.Runtime.SetAppPaused(true);  // the window loses focus
+        ads.Runtime.SetAppPaused(false); // and gets it back: the ad still covers the app
+        Assert.True(ads.Runtime.IsAppPaused);
+        ads.Runtime.SetAppPaused(true);
+        ads.Screen.Close();
+        Assert.True(ads.Runtime.IsAppPaused); // closed while the window has no focus
+        ads.Runtime.SetAppPaused(false);
+        Assert.Equal([true, false], recorder.Moments);
+    }
+
+    [Fact]
     public void A_click_on_the_close_button_closes_and_a_click_beside_it_is_a_click_on_the_ad()
     {
         using var ads = new AdsFixture("Level", withAds: [AdNetwork.AdMob]);
