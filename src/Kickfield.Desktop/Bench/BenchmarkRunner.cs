@@ -58,6 +58,7 @@ internal static class BenchmarkRunner
             FrameStats windowed, empty;
             FrameStats? beforeKick = null, beforeKickEmpty = null;
             SpawnStats? spawn = null;
+            var banners = 0;
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
             {
@@ -75,6 +76,7 @@ internal static class BenchmarkRunner
                 scenario = BenchScenarios.Start(runtime);
                 if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
                 (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
+                banners = runtime.Phone.Screen.ShowingBanners;
             }
 
             FrameStats headless;
@@ -118,7 +120,7 @@ internal static class BenchmarkRunner
             figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));
-            figures.Add(("banner", options.Banner ? "bottom" : "none"));
+            figures.Add(("banners_showing", F(banners, "F0")));
         }
         finally
         {
