@@ -158,12 +158,28 @@ internal sealed partial class InterfacePainter : IDisposable
     {
         var rect = step.DrawRect;
         if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var hole = step.Hole;
+        if (hole.Width <= 0f || hole.Height <= 0f)
+        {
+            DrawFillPart(c, step.Fold, rect);
+            return;
+        }
+        // Around the hole: the bands above and below it, and the parts left and right of it.
+        DrawFillPart(c, step.Fold, UiBox.FromMinMax(rect.Min, new Vector2(rect.Right, hole.Y)));
+        DrawFillPart(c, step.Fold, UiBox.FromMinMax(new Vector2(rect.X, hole.Bottom), rect.Max));
+        DrawFillPart(c, step.Fold, UiBox.FromMinMax(new Vector2(rect.X, hole.Y), new Vector2(hole.X, hole.Bottom)));
+        DrawFillPart(c, step.Fold, UiBox.FromMinMax(new Vector2(hole.Right, hole.Y), new Vector2(rect.Right, hole.Bottom)));
+    }
+
+    /// <summary>One rectangle of a plain fill, with the fill's gradient as it runs at that height.</summary>
+    private static void DrawFillPart(in UiDrawCommand c, ColourFold fold, UiBox part)
+    {
+        if (part.Width <= 0f || part.Height <= 0f) return;
         var from = Vector(c.Colour);
         var to = c.HasGradient ? Vector(c.GradientBottom) : from;
-        // The gradient's colours at the edges of the part still drawn.
-        var top = Bytes(step.Fold.Apply(Vector4.Lerp(from, to, (rect.Y - c.Rect.Y) / c.Rect.Height)));
-        var bottom = Bytes(step.Fold.Apply(Vector4.Lerp(from, to, (rect.Bottom - c.Rect.Y) / c.Rect.Height)));
-        float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
+        var top = Bytes(fold.Apply(Vector4.Lerp(from, to, (part.Y - c.Rect.Y) / c.Rect.Height)));
+        var bottom = Bytes(fold.Apply(Vector4.Lerp(from, to, (part.Bottom - c.Rect.Y) / c.Rect.Height)));
+        float x0 = part.X, y0 = part.Y, x1 = part.Right, y1 = part.Bottom;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex2f(x0, y0);

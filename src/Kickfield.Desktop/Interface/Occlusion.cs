@@ -21,13 +21,36 @@ internal static class Occlusion
             if (step.Hidden) hidden++;
             else
             {
-                if (step.PlainFill) step.DrawRect = Trimmed(step.DrawRect, scratch);
+                if (step.PlainFill)
+                {
+                    step.DrawRect = Trimmed(step.DrawRect, scratch);
+                    step.Hole = LargestHole(step.DrawRect, scratch);
+                }
                 // Its whole rect ends up opaque, the trimmed part under the later fills that trimmed it.
                 if (step.Opaque.Width > 0f && step.Opaque.Height > 0f) scratch.Add(step.Opaque);
             }
             steps[i] = step;
         }
         return hidden;
+    }
+
+    /// <summary>Holes smaller than this many pixels are not worth the three more quads they cost.</summary>
+    private const float SmallestHole = 64f * 64f;
+
+    /// <summary>The biggest part of the fill that one later opaque area covers (a dialog's box over the backdrop).</summary>
+    private static UiBox LargestHole(UiBox fill, List<UiBox> later)
+    {
+        var best = default(UiBox);
+        for (var k = 0; k < later.Count; k++)
+        {
+            var o = later[k];
+            var min = System.Numerics.Vector2.Max(o.Min, fill.Min);
+            var max = System.Numerics.Vector2.Min(o.Max, fill.Max);
+            if (max.X <= min.X || max.Y <= min.Y) continue;
+            var hole = UiBox.FromMinMax(min, max);
+            if (hole.Width * hole.Height > best.Width * best.Height) best = hole;
+        }
+        return best.Width * best.Height >= SmallestHole ? best : default;
     }
 
     /// <summary>The fill less its top and bottom where later opaque areas span its whole width (a backdrop under a band of grass).</summary>

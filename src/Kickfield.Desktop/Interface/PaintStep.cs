@@ -20,6 +20,8 @@ internal struct PaintStep
     /// <summary>A plain fill: the part of its rect still to draw (the rest lies under opaque fills drawn later).</summary>
     public bool PlainFill;
     public UiBox DrawRect;
+    /// <summary>A part of <see cref="DrawRect"/> left undrawn because a later opaque step covers it (empty when none).</summary>
+    public UiBox Hole;
     /// <summary>Dims drawn later over this step, folded into its colours.</summary>
     public ColourFold Fold;
     /// <summary>A text's laid-out lines.</summary>

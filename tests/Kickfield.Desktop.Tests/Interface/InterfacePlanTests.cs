@@ -92,6 +92,29 @@ public class InterfacePlanTests
         Assert.True(steps[1].Hidden, "a fill wholly under the grass is left out");
         Assert.Equal(new UiBox(100, 600, 200, 120), steps[2].DrawRect);
         Assert.True(Occlusion.Covers(steps, 0, steps.Count, 1280, 720), "the trimmed sky still counts as covering the screen");
+        Assert.Equal(default, steps[0].Hole);
+    }
+
+    [Fact]
+    public void A_plain_fill_leaves_a_hole_where_the_biggest_later_opaque_box_covers_it_but_not_for_a_small_one()
+    {
+        var steps = new List<PaintStep>
+        {
+            Plain(new UiBox(0, 0, 1280, 720), opaque: true),
+            Plain(new UiBox(20, 20, 40, 40), opaque: true),                // too small to be worth the quads
+            Plain(new UiBox(300, 150, 680, 420), opaque: true),            // the dialog's box
+            Plain(new UiBox(1200, 600, 200, 200), opaque: true),           // past the window's corner: only its inside counts
+        };
+        Occlusion.HideCovered(steps, 0, steps.Count, new List<UiBox>());
+        Assert.Equal(new UiBox(300, 150, 680, 420), steps[0].Hole);
+        Assert.Equal(new UiBox(0, 0, 1280, 720), steps[0].DrawRect);
+
+        steps.RemoveAt(2);
+        Occlusion.HideCovered(steps, 0, steps.Count, new List<UiBox>());
+        Assert.Equal(new UiBox(1200, 600, 80, 120), steps[0].Hole);
+        steps.RemoveAt(2);
+        Occlusion.HideCovered(steps, 0, steps.Count, new List<UiBox>());
+        Assert.Equal(default, steps[0].Hole);
     }
 
     [Fact]
