@@ -39,14 +39,15 @@ internal sealed class DesktopHost : IDisposable
     private bool _focused = true;
 
     /// <summary>The host for an open window (see <see cref="GameWindow.Open"/>).</summary>
-    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime)
+    /// <param name="fonts">The interface font being loaded since before the window opened (see <see cref="FontLibrary.Preload"/>), if it was.</param>
+    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime, Task<FontLibrary.Glyphs?>? fonts = null)
     {
         _runtime = runtime;
         _folders = folders;
         _log = log;
         _scene = new SceneRenderer();
         if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
-        _fonts = new FontLibrary(_log);
+        _fonts = new FontLibrary(_log, fonts);
         _interface = new InterfacePainter(_fonts) { ShowFrameTime = showFrameTime };
         _draw = DrawFrame;
         _drawAds = new AdPainter(runtime, _fonts).Draw;
@@ -60,6 +61,8 @@ internal sealed class DesktopHost : IDisposable
 
     public static int Run(GameRuntime runtime, LaunchOptions options, AppSession session)
     {
+        // The font needs no window until its texture: its glyphs are made while the window opens.
+        var fonts = FontLibrary.Preload(session.Log);
         if (!GameWindow.Open(options.Width, options.Height, options.Msaa, options.Verbose))
         {
             Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
@@ -79,7 +82,7 @@ internal sealed class DesktopHost : IDisposable
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Raylib.SetTargetFPS(GameWindow.TargetFps());
             if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
-            using var host = new DesktopHost(runtime, session.Folders, session.Log, options.ShowFrameTime);
+            using var host = new DesktopHost(runtime, session.Folders, session.Log, options.ShowFrameTime, fonts);
             session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
             runtime.LoadSceneNow(options.Scene);
             session.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);

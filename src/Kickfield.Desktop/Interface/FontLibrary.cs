@@ -9,34 +9,83 @@ namespace Kickfield.Desktop.Interface;
 /// through fontconfig), loaded large and filtered so that any size down to 20 px reads smoothly;
 /// raylib's own font if none. The regular face loads on first use: it costs start-up time, and only
 /// the frame-time readout uses it.
+/// <para>
+/// Start-up: finding the bold face, rasterising its glyphs and working out its distance-field atlas
+/// cost a couple of hundred milliseconds of CPU, none of which needs the window, so
+/// <see cref="Preload"/> starts them on another thread before the window opens; only the texture
+/// upload waits for the window.
+/// </para>
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>Glyphs are rasterised at this size and scaled down when drawn.</summary>
     public const int LoadSize = 64;
 
+    /// <summary>raylib's padding around each glyph in its atlas.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly ILogger _log;
     private readonly bool _ownsBold;
+    private readonly Task<DistanceFieldFont.Pixels?>? _boldField;
     private Font? _regular;
     private bool _ownsRegular;
 
-    public FontLibrary(ILogger log)
+    /// <summary>The glyphs of a face, rasterised and packed, with the atlas image still to upload.</summary>
+    internal sealed class Glyphs
+    {
+        public required string Path { get; init; }
+        public required Font Font { get; init; }
+        public required Image Atlas { get; init; }
+        /// <summary>The distance-field atlas worked out from the glyphs, on the same thread, right after them.</summary>
+        public Task<DistanceFieldFont.Pixels?>? Field { get; init; }
+    }
+
+    /// <summary>Starts finding and rasterising the bold face (and its distance field) on another thread.</summary>
+    public static Task<Glyphs?> Preload(ILogger log) => Task.Run(() =>
+    {
+        var glyphs = Rasterise(FindFont("sans-serif:bold", log) ?? FindFont("sans-serif", log), log);
+        if (glyphs is null) return null;
+        var font = glyphs.Font;
+        return new Glyphs { Path = glyphs.Path, Font = font, Atlas = glyphs.Atlas, Field = Task.FromResult(DistanceFieldFont.Compute(font)) };
+    });
+
+    /// <param name="preloaded">The bold face from <see cref="Preload"/>; without it the face is loaded here, its distance field beside the first frames.</param>
+    public FontLibrary(ILogger log, Task<Glyphs?>? preloaded = null)
     {
         _log = log;
-        (Bold, _ownsBold) = Load(FindFont("sans-serif:bold", log) ?? FindFont("sans-serif", log), log);
+        var glyphs = preloaded is null ? Rasterise(FindFont("sans-serif:bold", log) ?? FindFont("sans-serif", log), log) : Wait(preloaded, log);
+        if (glyphs is null)
+        {
+            Bold = Raylib.GetFontDefault();
+            return;
+        }
+        Bold = Upload(glyphs, log);
+        _ownsBold = Bold.Texture.Id != 0;
+        if (!_ownsBold)
+        {
+            log.LogWarning("The font '{Path}' could not be put on the GPU; using raylib's own font.", glyphs.Path);
+            Raylib.UnloadFont(Bold);
+            Bold = Raylib.GetFontDefault();
+            return;
+        }
+        var bold = Bold;
+        _boldField = glyphs.Field ?? Task.Run(() => DistanceFieldFont.Compute(bold));
     }
 
     public Font Bold { get; }
+
+    /// <summary>The bold face's distance-field atlas being worked out (null with raylib's own font).</summary>
+    public Task<DistanceFieldFont.Pixels?>? BoldDistanceField => _boldField;
 
     public Font Regular
     {
         get
         {
             if (_regular is { } loaded) return loaded;
-            var (font, owns) = Load(FindFont("sans-serif", _log), _log);
-            _regular = font;
-            _ownsRegular = owns;
-            return font;
+            var glyphs = Rasterise(FindFont("sans-serif", _log), _log);
+            _regular = glyphs is null ? Raylib.GetFontDefault() : Upload(glyphs, _log);
+            _ownsRegular = glyphs is not null;
+            return _regular.Value;
         }
     }
 
@@ -53,20 +102,67 @@ internal sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    private static (Font, bool) Load(string? path, ILogger log)
+    private static Glyphs? Wait(Task<Glyphs?> preloaded, ILogger log)
     {
-        if (path is null) return (Raylib.GetFontDefault(), false);
+        try
+        {
+            return preloaded.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.LogWarning("The font could not be loaded ({Reason}); using raylib's own font.", e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// What raylib's LoadFontEx does short of the texture: the glyphs rasterised at <see cref="LoadSize"/>
+    /// and packed into an atlas image, each glyph's image a crop of it. Needs no window, so any thread will do.
+    /// </summary>
+    private static Glyphs? Rasterise(string? path, ILogger log)
+    {
+        if (path is null) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning("The font '{Path}' could not be read ({Reason}); using raylib's own font.", path, e.Message);
+            return null;
+        }
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
             log.LogWarning("The font '{Path}' could not be loaded; using raylib's own font.", path);
-            return (Raylib.GetFontDefault(), false);
+            return null;
         }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        var font = new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        return new Glyphs { Path = path, Font = font, Atlas = atlas };
+    }
+
+    /// <summary>The atlas onto the GPU (the window's thread), filtered for drawing at any smaller size.</summary>
+    private static Font Upload(Glyphs glyphs, ILogger log)
+    {
+        var font = glyphs.Font;
+        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        log.LogDebug("Loaded the font {Path} ({Glyphs} glyphs).", path, font.GlyphCount);
-        return (font, true);
+        log.LogDebug("Loaded the font {Path} ({Glyphs} glyphs).", glyphs.Path, font.GlyphCount);
+        return font;
     }
 
     /// <summary>Asks fontconfig for a font file matching the pattern; null if there is no fontconfig or no such file.</summary>
@@ -101,6 +197,15 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        // The distance field is worked out from the bold face's glyphs, which must outlive the work.
+        try
+        {
+            _boldField?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failed atlas only meant raylib's text.
+        }
         if (_ownsBold) Raylib.UnloadFont(Bold);
         if (_ownsRegular && _regular is { } regular) Raylib.UnloadFont(regular);
     }

@@ -45,12 +45,8 @@ internal sealed partial class InterfacePainter : IDisposable
         _fonts = fonts;
         _layout = new TextLayout(_text, fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
-        // The atlas takes a few hundred milliseconds to work out: the first frames draw raylib's text instead.
-        if (fonts.HasSystemFont)
-        {
-            var bold = fonts.Bold;
-            _atlas = Task.Run(() => DistanceFieldFont.Compute(bold));
-        }
+        // The atlas takes a few hundred milliseconds to work out: until it is ready, raylib's text stands in.
+        _atlas = fonts.BoldDistanceField;
     }
 
     /// <summary>Shows the frame time in the top-right corner.</summary>
@@ -231,15 +227,6 @@ internal sealed partial class InterfacePainter : IDisposable
 
     public void Dispose()
     {
-        // The atlas is worked out from the font's glyphs, which must outlive the work.
-        try
-        {
-            _atlas?.Wait();
-        }
-        catch (AggregateException)
-        {
-            // A failed atlas only meant raylib's text.
-        }
         _boxes.Dispose();
         _outlinedText?.Dispose();
         _fieldFont?.Dispose();
