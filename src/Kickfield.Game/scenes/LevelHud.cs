@@ -107,6 +107,7 @@ internal static class LevelHud
         coin.SetActive(false);
 
         LevelHudCues.Build(hud, controller);
+        LevelHudBoosterLevels.Build(hud, controller);
         controller.Gameoverpanel = RoundOverPanel(hud, controller);
         level.Pausepanel = PausePanel(hud, level);
         pause.Pausepanel = level.Pausepanel;

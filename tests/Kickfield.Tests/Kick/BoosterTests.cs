@@ -101,4 +101,30 @@ public class BoosterTests
         level.Host.RunFrame();
         Assert.Equal(pushes ? 97 : 100, level.Store.GetInt(PrefKeys.BounceBall));
     }
+
+    [Theory]
+    [InlineData(400, 400, 1)]
+    [InlineData(600, 400, 2)]
+    [InlineData(1799, 400, 7)]            // a price off the steps counts the whole steps
+    [InlineData(100, 400, 1)]             // below the first price: still level 1
+    [InlineData(int.MaxValue, -2_000_000_000, 20737419)] // no overflow at the ends of the range
+    public void A_booster_level_counts_the_price_steps_from_the_first_price(int price, int first, int expected) =>
+        Assert.Equal(expected, BoosterLevels.Level(price, first));
+
+    [Fact]
+    public void The_booster_buttons_show_their_level_and_what_the_next_level_adds()
+    {
+        using var level = new LevelFixture(s => s.SetInt(PrefKeys.Totallscore, 10_000));
+        level.Host.RunFrame();
+        Assert.Equal("Lv 1 → +800 power", level.Text("PowerLevelText"));
+        Assert.Equal("Lv 1 → +100 push", level.Text("BounceLevelText"));
+        Assert.True(level.Host.PressButton("Power"));
+        level.Host.RunFrame();
+        Assert.True(level.Host.PressButton("Power"));
+        level.Host.RunFrame();
+        Assert.True(level.Host.PressButton("Bounce"));
+        level.Host.RunFrames(2);
+        Assert.Equal("Lv 3 → +800 power", level.Text("PowerLevelText"));
+        Assert.Equal("Lv 2 → +100 push", level.Text("BounceLevelText"));
+    }
 }
