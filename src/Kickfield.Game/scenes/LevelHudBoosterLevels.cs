@@ -6,7 +6,7 @@ using Kickfield.Platform.UI;
 
 namespace Kickfield.Game.scenes;
 
-/// <summary>A tag on the top edge of each booster button with its level and what the next level adds.</summary>
+/// <summary>A line above each booster button with its level and what the next level adds.</summary>
 internal static class LevelHudBoosterLevels
 {
     public static void Build(SceneObject hud, move controller)
@@ -19,8 +19,8 @@ internal static class LevelHudBoosterLevels
 
     private static TextLabel Tag(SceneObject button, string name)
     {
-        // Astride the button's top edge: part of the button, clear of its caption and price.
-        var tag = UiStyle.Panel(button, name, UiAnchor.TopCenter, new Vector2(0f, -18f), new Vector2(210f, 32f), UiStyle.SolidChipLook);
-        return UiStyle.Label(tag, name + "Text", "Lv 1", 20f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero, Palette.Gold);
+        // Just above the button, part of it, clear of its caption and price. Outlined text without a box
+        // of its own: it joins the text drawn with the button instead of starting a layer.
+        return UiStyle.Label(button, name + "Text", "Lv 1", 22f, UiAnchor.TopCenter, new Vector2(0f, -30f), new Vector2(220f, 30f), Palette.Gold);
     }
 }
