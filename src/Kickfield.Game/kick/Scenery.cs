@@ -13,7 +13,13 @@ public sealed class EnvSpawn : Component
         Runtime.Clone(env, Spawnpoint.Position, Spawnpoint.Rotation);
 }
 
-/// <summary>Adds the next stretch of scenery, 5690 units further along +z, when the ball enters its zone.</summary>
+/// <summary>
+/// Adds the next stretch of scenery, 5690 units further along +z, when the ball enters its zone.
+/// A stretch that the ball has left more than a stretch behind is out of sight for good, so rather
+/// than cloning anew the stretch is moved ahead and told so (<see cref="StretchPiece.OnStretchPlaced"/>):
+/// the scene never holds more than a few stretches however far the ball goes, and adding one costs
+/// no copying.
+/// </summary>
 public sealed class NewEnvironment : Component
 {
     public const float Spacing = 5690f;
@@ -27,10 +33,73 @@ public sealed class NewEnvironment : Component
         if (other.Tag != Tags.Player) return;
         var p = env.Position;
         vec = new Vector3(p.X, p.Y, p.Z + Spacing);
-        var clone = Runtime.Clone(env, vec, env.Rotation);
+        var clone = LeftBehind(other.Position.Z) is { } old ? Replace(old, vec, env.Rotation) : Runtime.Clone(env, vec, env.Rotation);
         env = clone;
         var c = clone.Position;
         clone.Position = new Vector3(c.X, Height, c.Z);
+    }
+
+    /// <summary>A stretch whose far end lies more than a stretch behind <paramref name="z"/>, or null.</summary>
+    private SceneObject? LeftBehind(float z)
+    {
+        var objects = Runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Parent is not null || o.IsHidden || !o.IsAlive || o.IsDestroyRequested || ReferenceEquals(o, env)) continue;
+            if (o.Get<StretchPiece>() is { } piece && o.Position.Z + piece.FarEnd < z - Spacing) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Moves a stretch left behind to where a fresh clone of <see cref="env"/> would stand, in a clone's state.</summary>
+    private static SceneObject Replace(SceneObject stretch, Vector3 position, Quaternion rotation)
+    {
+        stretch.Position = position;
+        stretch.Rotation = rotation;
+        Visit(stretch, stretch);
+        return stretch;
+
+        static void Visit(SceneObject node, SceneObject root)
+        {
+            foreach (var c in node.Components)
+            {
+                if (c is NewEnvironment spawner) spawner.env = root;
+                else if (c is StretchPiece piece && piece.IsRunning) piece.OnStretchPlaced();
+            }
+            foreach (var child in node.Placement.Children) Visit(child.Object, root);
+        }
+    }
+}
+
+/// <summary>A part of a scenery stretch that depends on where the stretch stands (distance boards).</summary>
+public abstract class StretchPiece : Component
+{
+    /// <summary>How far past its object's origin the stretch reaches along +z (set on the stretch's root).</summary>
+    public float FarEnd;
+
+    /// <summary>The stretch was moved ahead to serve as a new one.</summary>
+    protected internal virtual void OnStretchPlaced() { }
+}
+
+/// <summary>
+/// Keeps the followed object near the world's origin: once it is further than <see cref="Reach"/>
+/// along the field, the world is re-centred on it in whole steps of <see cref="Step"/> units, so
+/// that the ball, the camera and the ground they touch keep fine positions at any distance.
+/// </summary>
+public sealed class OriginKeeper : Component
+{
+    /// <summary>Below this, positions are finer than 1/256 unit: nothing on screen or in the physics can tell.</summary>
+    public const float Reach = 32768f;
+    public const float Step = 4096f;
+
+    public Placement Target = null!;
+
+    protected override void OnAfterFrame()
+    {
+        var z = Target.Position.Z;
+        if (MathF.Abs(z) <= Reach) return;
+        Runtime.Origin.Recentre(new Vector3(0f, 0f, MathF.Round(z / Step) * Step));
     }
 }
 

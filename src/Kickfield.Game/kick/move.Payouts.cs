@@ -22,16 +22,7 @@ public sealed partial class move
     protected override void OnContactStart(Contact contact)
     {
         var tag = contact.OtherTag;
-        if (tag == Tags.GameOver)
-        {
-            flightEnded = true;
-            offField = true;
-            rotate = true;
-            StartSequence(gameover());
-            rig.Velocity = Vector3.Zero;
-            swapball.SetActive(false);
-            pos = true;
-        }
+        if (tag == Tags.GameOver) GameOverContact();
         if (tag == Tags.Goal && scoredGoal != contact.Other)
         {
             scoredGoal = contact.Other;
@@ -47,6 +38,17 @@ public sealed partial class move
         {
             movaeballactive = false;
         }
+    }
+
+    private void GameOverContact()
+    {
+        flightEnded = true;
+        offField = true;
+        rotate = true;
+        StartSequence(gameover());
+        rig.Velocity = Vector3.Zero;
+        swapball.SetActive(false);
+        pos = true;
     }
 
     protected override void OnContactEnd(Contact contact) => movaeballactive = true;

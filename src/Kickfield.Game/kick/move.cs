@@ -171,7 +171,11 @@ public sealed partial class move : Component
         rig.AddForce(d * force);
     }
 
-    protected override void OnPhysicsStep() => stop();
+    protected override void OnPhysicsStep()
+    {
+        stop();
+        EndIfFallen();
+    }
 
     /// <summary>The flight-end check; it repeats every step while armed.</summary>
     public void stop()

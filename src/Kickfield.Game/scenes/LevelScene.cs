@@ -57,6 +57,7 @@ public static class LevelScene
         camera.Add<Camera>();
         camera.Add<BallFollow>().BallTransform = ball.Placement;
         camera.Add<FinishView>().Controller = controller;
+        ctx.Create("OriginKeeper").Add<OriginKeeper>().Target = ball.Placement;
 
         var template = FieldStretch.Build(ctx);
         var spawnPoint = ctx.Create("Spawnpoint", position: new Vector3(0f, -FieldStretch.Lift, 0f));
@@ -125,6 +126,7 @@ public static class LevelScene
         controller.powerAmount = Tuning.FirstPowerPrice;
         controller.Bounceamount = Tuning.FirstBouncePrice;
         controller.Bounce = Tuning.PushStrength;
+        controller.fallLimit = FieldStretch.LowestGround - 100f;
         return (ball, controller);
     }
 

@@ -11,7 +11,8 @@ namespace Kickfield.Platform.Runtime;
 /// <summary>
 /// The engine the game runs in: the running scene and its objects, the clock, physics, interface,
 /// input and timed sequences, driven one frame at a time by a host (headless or desktop).
-/// One frame, in this order (see <see cref="Component"/>): input; physics steps owed; scene starts;
+/// One frame, in this order (see <see cref="Component"/>): input; physics steps owed (components made
+/// during one step start before the next); scene starts;
 /// button and slider events; frame handlers; timed sequences; after-frame handlers; drawing (host);
 /// then destroyed objects leave and a requested scene load takes effect.
 /// All calls belong to the thread that runs the frames.
@@ -37,6 +38,7 @@ public sealed class GameRuntime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Phone = new PhoneStandIns(this, services.AdNetworks);
+        Origin = new WorldOrigin(this);
     }
 
     public SceneList SceneList { get; }
@@ -50,6 +52,7 @@ public sealed class GameRuntime : IDisposable
     public FaultBoundary Faults { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    public WorldOrigin Origin { get; }
 
     /// <summary>The phone's ad networks, ad screen and Java bridge.</summary>
     public PhoneStandIns Phone { get; }
@@ -344,6 +347,9 @@ public sealed class GameRuntime : IDisposable
             }
             Physics.Step(Clock.FixedStep);
             Physics.DispatchEvents();
+            // Objects made by a contact or trigger moment (a clone) are in the world for the frame's
+            // remaining steps: they start now, so that nothing reported to them in those steps is lost.
+            if (s + 1 < steps) StartPending();
         }
 
         StartPending();

@@ -11,7 +11,8 @@ namespace Kickfield.Platform.Scenes;
 /// <item><see cref="OnSceneStart"/>: once, before the first frame in which the component runs.</item>
 /// <item>Each frame, in this order: <see cref="OnPhysicsStep"/> for each fixed step the frame owes, each
 ///   followed by the world step and the contact moments (<see cref="OnContactStart"/>,
-///   <see cref="OnContactEnd"/>, <see cref="OnTriggerEntered"/>); scene starts of components that have
+///   <see cref="OnContactEnd"/>, <see cref="OnTriggerEntered"/>), and the scene starts of components
+///   made in them when another step follows; scene starts of components that have
 ///   not had one; button and slider events; <see cref="OnFrame"/>; timed sequences;
 ///   <see cref="OnAfterFrame"/>; drawing; then destroyed objects leave and a requested scene load
 ///   takes effect.</item>
@@ -71,6 +72,8 @@ public abstract class Component
     protected internal virtual void OnTriggerEntered(SceneObject other) { }
     protected internal virtual void OnAppPaused(bool paused) { }
     protected internal virtual void OnDestroyed() { }
+    /// <summary>The world was re-centred: every root object moved by <paramref name="moved"/> (see <see cref="WorldOrigin"/>).</summary>
+    protected internal virtual void OnWorldRecentred(System.Numerics.Vector3 moved) { }
 
     /// <summary>Platform hook: the component started or stopped running (activity or enabled changed).</summary>
     internal virtual void OnRunningChanged(bool running) { }

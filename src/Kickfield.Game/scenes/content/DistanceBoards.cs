@@ -1,3 +1,4 @@
+using Kickfield.Game.kick;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
 
@@ -7,20 +8,24 @@ namespace Kickfield.Game.scenes.content;
 /// Writes the distance from the kick spot onto a stretch's boards when the stretch is placed, so
 /// that every copy of the one stretch template reads its own distances (100, 200, … 5800, …).
 /// </summary>
-public sealed class DistanceBoards : Component
+public sealed class DistanceBoards : StretchPiece
 {
     /// <summary>The number faces of the boards (a mesh each).</summary>
     public List<MeshRenderer> Faces = new();
-    /// <summary>World z of the kick spot.</summary>
+    /// <summary>z of the kick spot in the scene data's coordinates (the world may have been re-centred since).</summary>
     public float Origin;
 
     private static readonly Dictionary<int, Mesh> Cache = new();
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Write();
+
+    protected internal override void OnStretchPlaced() => Write();
+
+    private void Write()
     {
         foreach (var face in Faces)
         {
-            var metres = (int)MathF.Round(face.Object.Position.Z - Origin);
+            var metres = (int)Math.Round(face.Object.Position.Z + Runtime.Origin.Z - Origin);
             face.Mesh = Digits(metres);
         }
     }

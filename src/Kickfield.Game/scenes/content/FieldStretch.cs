@@ -27,6 +27,10 @@ public static class FieldStretch
     public static readonly float[] GoalSpots = [560f, 1180f, 1900f, 2700f, 3600f, 4600f];
     /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
     public const float NextZoneAt = 1800f;
+    /// <summary>The zone reaches this far above and below the grass.</summary>
+    private const float ZoneHeight = 4_000_000f;
+    /// <summary>Top of the catch floor, the lowest ground: a ball below it can only fall on forever.</summary>
+    public const float LowestGround = -380f;
     private const float GoalWidth = 60f;
     private const float GoalHeight = 14f;
 
@@ -66,11 +70,14 @@ public static class FieldStretch
         chunks.Finish(root);
         Goals(root);
 
-        // Tall and wide: even the highest kick passes through it on its way down the field.
-        var zone = root.CreateChild("NextStretchZone", new Vector3(0f, Lift, NextZoneAt));
+        // From its start to the stretch's end and higher than any kick climbs: a ball fast enough to cross
+        // a thin zone between two physics steps, or high enough to pass over a low one, would find the
+        // field ending under it.
+        var zoneLength = startZ + Length - NextZoneAt;
+        var zone = root.CreateChild("NextStretchZone", new Vector3(0f, Lift, NextZoneAt + zoneLength / 2f));
         var zoneBox = zone.Add<BoxCollider>();
         zoneBox.IsTrigger = true;
-        zoneBox.Size = new Vector3(20000f, 20000f, 40f);
+        zoneBox.Size = new Vector3(20000f, ZoneHeight, zoneLength);
         zone.Add<NewEnvironment>().env = root;
         return root;
     }
@@ -109,7 +116,7 @@ public static class FieldStretch
             outfield.Add<BoxCollider>().Size = new Vector3(4000f, 20f, Length);
         }
         // Far below everything: whatever gets past the rest ends its flight here.
-        var floor = root.CreateChild("CatchFloor", new Vector3(0f, Lift - 400f, midZ));
+        var floor = root.CreateChild("CatchFloor", new Vector3(0f, Lift + LowestGround - 20f, midZ));
         floor.Tag = Tags.GameOver;
         floor.Add<BoxCollider>().Size = new Vector3(40000f, 40f, Length);
     }
@@ -118,6 +125,7 @@ public static class FieldStretch
     private static void Markers(SceneObject root, Chunks chunks, float startZ)
     {
         var boards = root.Add<DistanceBoards>();
+        boards.FarEnd = startZ + Length;
         var digits = new Material("Digits", Colour.White);
         var face = new Colour(0.98f, 0.98f, 0.94f);
         var post = new Colour(0.30f, 0.30f, 0.34f);
