@@ -8,7 +8,7 @@ using RayMesh = Raylib_cs.Mesh;
 namespace Kickfield.Desktop.Rendering;
 
 /// <summary>A mesh on the GPU plus the transform that maps raylib's shape onto the platform's unit shape.</summary>
-internal readonly record struct GpuMesh(RayMesh Mesh, Matrix4x4 Base, bool HasBase);
+internal readonly record struct GpuMesh(RayMesh Mesh, Matrix4x4 Base, bool HasBase, int Version = 0);
 
 /// <summary>
 /// GPU copies of the scene's meshes, made on first use and kept per <see cref="PlatformMesh"/>
@@ -24,8 +24,14 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public GpuMesh Get(PlatformMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
-        gpu = Build(mesh);
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version) return gpu;
+            // Rewritten in place: only the positions go up again (buffer 0), into the same GPU buffer.
+            Raylib.UpdateMeshBuffer(gpu.Mesh, 0, new ReadOnlySpan<Vector3>(mesh.Vertices), 0);
+            return _meshes[mesh] = gpu with { Version = mesh.Version };
+        }
+        gpu = Build(mesh) with { Version = mesh.Version };
         _meshes[mesh] = gpu;
         return gpu;
     }

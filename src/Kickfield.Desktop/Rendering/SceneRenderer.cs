@@ -154,7 +154,8 @@ internal sealed class SceneRenderer : IDisposable
         var distance = offset.Length();
         if (r.DrawDistance > 0f && distance > r.DrawDistance) return false;
         var scale = p.WorldScale;
-        var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * 1.2f;
+        // The mesh's own reach: a merged piece of scenery hundreds of units long stays drawn while any of it is ahead.
+        var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * r.Mesh!.Radius * 1.2f;
         if (distance - radius > _far) return false;
         return Vector3.Dot(offset, _viewForward) > -radius; // behind the camera
     }

@@ -30,6 +30,12 @@ public sealed class Autoplay
         _out = output;
     }
 
+    /// <summary>
+    /// Patience for one flight: fifteen minutes of game time. A flight lasts longer the harder the kick
+    /// (near two minutes at level 26 of a long soak), and every flight ends, so this only catches a stuck round.
+    /// </summary>
+    private const int MaxFlightFrames = 60 * 900;
+
     public int Exceptions { get; private set; }
     public int TargetsReached { get; private set; }
     public List<AutoplayRound> Rounds { get; } = new();
@@ -95,7 +101,7 @@ public sealed class Autoplay
         var pushy = _random.NextDouble() < 0.6;
         var flightEnd = -1f;
         var panel = controller.Gameoverpanel;
-        for (var frame = 0; frame < 60 * 120 && !panel.ActiveInScene; frame++)
+        for (var frame = 0; frame < MaxFlightFrames && !panel.ActiveInScene; frame++)
         {
             if (pushy && !controller.BallActive && _random.NextDouble() < 0.5)
                 host.PointerDown(200f + _random.Next(0, 300), 420f);

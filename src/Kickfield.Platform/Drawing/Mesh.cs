@@ -24,6 +24,31 @@ public sealed class Mesh
     public Colour[]? VertexColours { get; private init; }
     public ushort[] Indices { get; private init; } = [];
 
+    /// <summary>
+    /// Grows each time code rewrote a custom mesh's vertex positions in place (<see cref="PositionsChanged"/>),
+    /// so that the drawing host updates its copy instead of building a new one: scenery that changes
+    /// (a distance board's number) then costs no new memory.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>The largest distance of a vertex from the mesh's origin (unit shapes: their corner's).</summary>
+    public float Radius => _radius ??= Shape == MeshShape.Custom ? Farthest(Vertices) : Shape == MeshShape.Capsule ? 1f : 0.87f;
+    private float? _radius;
+
+    /// <summary>Call after writing new values into <see cref="Vertices"/> (same count, same triangles).</summary>
+    public void PositionsChanged()
+    {
+        Version++;
+        _radius = null;
+    }
+
+    private static float Farthest(Vector3[] vertices)
+    {
+        var most = 0f;
+        foreach (var v in vertices) most = MathF.Max(most, v.LengthSquared());
+        return MathF.Sqrt(most);
+    }
+
     /// <summary>Sphere of diameter 1.</summary>
     public static Mesh Sphere(string name = "Sphere", int detail = 24) => new(name, MeshShape.Sphere) { Detail = detail };
     /// <summary>Cube of side 1.</summary>

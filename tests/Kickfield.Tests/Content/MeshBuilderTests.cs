@@ -7,7 +7,7 @@ namespace Kickfield.Tests.Content;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes() => new() { "box", "cylinder", "cone", "digits" };
+    public static TheoryData<string> Shapes() => new() { "box", "cylinder", "cone", "digits", "bar", "crossbar", "written digits" };
 
     private static Mesh Build(string shape)
     {
@@ -18,6 +18,12 @@ public class MeshBuilderTests
             case "box": b.AddBox(c, new Vector3(2f, 1f, 4f), Colour.White); break;
             case "cylinder": b.AddCylinder(c, 0.5f, 3f, Colour.White, 7); break;
             case "cone": b.AddCone(c, 2f, 3f, Colour.White, 9); break;
+            case "bar": b.AddBar(c, c + new Vector3(0f, 5f, 0f), 0.4f, Colour.White, 10); break;
+            case "crossbar": b.AddBar(c, c + new Vector3(-6f, 0f, 1f), 0.4f, Colour.White, 10); break;
+            case "written digits":
+                var mesh = DigitMesh.Editable("written", 1, 4);
+                DigitMesh.Write(mesh, 1, 0, 1908L, c, new Vector3(5f, 5.6f, 1.5f));
+                return mesh;
             default: return DigitMesh.Build("1908", Colour.White);
         }
         return b.Build(shape);

@@ -64,10 +64,13 @@ public class EndlessFieldTests
         Assert.InRange(MathF.Abs(ball.Position.Z), 0f, OriginKeeper.Reach + 100f);
         // The boards of the stretch under the ball read their distance from the kick spot, re-centred or not.
         var under = Stretches(level).Single(s => s.Position.Z - FieldStretch.Behind <= ball.Position.Z && ball.Position.Z < s.Position.Z + FieldStretch.Length - FieldStretch.Behind);
-        foreach (var face in under.GetRequired<DistanceBoards>().Faces)
+        var boards = under.GetRequired<DistanceBoards>();
+        level.Host.RunFrames(12);
+        for (var s = 0; s < boards.Spots.Count; s++)
         {
-            var metres = (long)Math.Round(face.Object.Position.Z + level.Runtime.Origin.Z);
-            Assert.Equal("Digits " + metres, face.Mesh!.Name);
+            var spot = boards.Spots[s];
+            var metres = (long)Math.Round(boards.Numbers[spot.Piece].Placement.Position.Z + spot.Local.Z + level.Runtime.Origin.Z);
+            Assert.Equal(metres, boards.ShownAt(s));
         }
     }
 

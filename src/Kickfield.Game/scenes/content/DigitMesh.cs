@@ -50,6 +50,82 @@ public static class DigitMesh
         return Mesh.Custom("Digits " + text, vertices.ToArray(), normals.ToArray(), indices.ToArray(), colours);
     }
 
+    /// <summary>
+    /// A mesh of <paramref name="numbers"/> numbers of up to <paramref name="digits"/> digits each, drawn
+    /// as the front faces of the segments, whose numbers <see cref="Write"/> changes in place: a board
+    /// that shows another distance costs no new memory. Every segment of every digit has its quad; the
+    /// ones not lit are folded to a point and draw nothing.
+    /// </summary>
+    public static Mesh Editable(string name, int numbers, int digits)
+    {
+        var quads = numbers * digits * Segments.Length;
+        var vertices = new Vector3[quads * 4];
+        var normals = new Vector3[quads * 4];
+        Array.Fill(normals, -Vector3.UnitZ);
+        var indices = new ushort[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = (ushort)(q * 4);
+            indices[q * 6] = v; indices[q * 6 + 1] = (ushort)(v + 1); indices[q * 6 + 2] = (ushort)(v + 2);
+            indices[q * 6 + 3] = v; indices[q * 6 + 4] = (ushort)(v + 2); indices[q * 6 + 5] = (ushort)(v + 3);
+        }
+        return Mesh.Custom(name, vertices, normals, indices);
+    }
+
+    /// <summary>How many digits an editable mesh made for <paramref name="numbers"/> numbers holds per number.</summary>
+    public static int DigitsPerNumber(Mesh editable, int numbers) => editable.Vertices.Length / (4 * Segments.Length * Math.Max(numbers, 1));
+
+    /// <summary>Digits of a non-negative value.</summary>
+    public static int DigitCount(long value)
+    {
+        var n = 1;
+        for (var v = Math.Abs(value); v >= 10; v /= 10) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="value"/> as number <paramref name="slot"/> of an editable mesh, centred on
+    /// <paramref name="at"/> and scaled as a board's number object would scale the unit text of
+    /// <see cref="Build"/>. False (and nothing written) when the value has more digits than the slot.
+    /// Call <see cref="Mesh.PositionsChanged"/> once the writes are done.
+    /// </summary>
+    public static bool Write(Mesh editable, int numbers, int slot, long value, Vector3 at, Vector3 scale)
+    {
+        var perNumber = DigitsPerNumber(editable, numbers);
+        var count = DigitCount(value);
+        if (value < 0 || count > perNumber) return false;
+        var v = editable.Vertices;
+        var first = slot * perNumber * Segments.Length * 4;
+        var width = count * Advance - Advance + 0.6f;
+        var divisor = 1L;
+        for (var i = 1; i < count; i++) divisor *= 10;
+        for (var d = 0; d < perNumber; d++)
+        {
+            var lit = d < count ? Lit[(int)(value / divisor % 10)] : "";
+            if (d < count) divisor = Math.Max(divisor / 10, 1);
+            for (var s = 0; s < Segments.Length; s++)
+            {
+                var at4 = first + (d * Segments.Length + s) * 4;
+                if (!lit.Contains((char)('a' + s)))
+                {
+                    v[at4] = v[at4 + 1] = v[at4 + 2] = v[at4 + 3] = at;
+                    continue;
+                }
+                var (sx, sy, horizontal) = Segments[s];
+                var h = (horizontal ? new Vector3(0.6f + Thickness, Thickness, Thickness) : new Vector3(Thickness, 0.5f + Thickness, Thickness)) / 2f;
+                // The segment's front face (towards −z), wound as the box faces of Build are.
+                var c = new Vector3(d * Advance + sx - width / 2f, sy - 0.5f, -h.Z);
+                var du = new Vector3(0f, h.Y, 0f);
+                var dw = new Vector3(h.X, 0f, 0f);
+                v[at4] = at + (c - du - dw) * scale;
+                v[at4 + 1] = at + (c + du - dw) * scale;
+                v[at4 + 2] = at + (c + du + dw) * scale;
+                v[at4 + 3] = at + (c - du + dw) * scale;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Width of the text in digit units (for framing boards).</summary>
     public static float Width(string text) => MathF.Max(0f, text.Length * Advance - Advance + 0.6f);
 

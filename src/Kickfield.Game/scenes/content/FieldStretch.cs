@@ -53,21 +53,14 @@ public static class FieldStretch
             TextureRepeat = new Vector2(1f, Length / 20f),
         };
         Shapes.Part(root, "Grass", Meshes.Plane, grass, new Vector3(0f, Lift, midZ), new Vector3(HalfWidth * 2f, 1f, Length));
-        var outfield = new Material("Outfield", new Colour(0.30f, 0.55f, 0.24f));
-        Shapes.Part(root, "OutfieldLeft", Meshes.Plane, outfield, new Vector3(HalfWidth + 60f, Lift - 0.02f, midZ), new Vector3(120f, 1f, Length));
-        Shapes.Part(root, "OutfieldRight", Meshes.Plane, outfield, new Vector3(-HalfWidth - 60f, Lift - 0.02f, midZ), new Vector3(120f, 1f, Length));
-
-        var chalk = new Material("Chalk", Palette.Chalk);
-        foreach (var side in new[] { -1f, 1f })
-            Shapes.Part(root, side < 0 ? "LineRight" : "LineLeft", Meshes.Box, chalk, new Vector3(side * (HalfWidth - 1.5f), Lift + 0.03f, midZ), new Vector3(0.6f, 0.05f, Length));
-
         var chunks = new Chunks(startZ);
+        Lines(chunks);
         Walls(root, chunks, startZ, midZ);
         Outfield(root, midZ);
-        Markers(root, chunks, startZ);
-        Stands(root, midZ);
+        var boards = Markers(root, chunks, startZ);
+        Stands(root, chunks, midZ);
         Trees(chunks, startZ);
-        chunks.Finish(root);
+        chunks.Finish(root, boards);
         Goals(root);
 
         // From its start to the stretch's end and higher than any kick climbs: a ball fast enough to cross
@@ -80,6 +73,21 @@ public static class FieldStretch
         zoneBox.Size = new Vector3(20000f, ZoneHeight, zoneLength);
         zone.Add<NewEnvironment>().env = root;
         return root;
+    }
+
+    /// <summary>The outfield's grass and the white side lines, piece by piece of field.</summary>
+    private static void Lines(Chunks chunks)
+    {
+        var outfield = new Colour(0.30f, 0.55f, 0.24f);
+        for (var i = 0; i < Chunks.Count; i++)
+        {
+            var b = chunks.Piece(i);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                b.AddBox(new Vector3(side * (HalfWidth + 60f), -0.03f, 0f), new Vector3(120f, 0.02f, Chunks.Span), outfield);
+                b.AddBox(new Vector3(side * (HalfWidth - 1.5f), 0.03f, 0f), new Vector3(0.6f, 0.05f, Chunks.Span), Palette.Chalk);
+            }
+        }
     }
 
     /// <summary>Advertising boards along both sides, with a tall safety net: a kick that leaves the field sideways ends there.</summary>
@@ -122,11 +130,10 @@ public static class FieldStretch
     }
 
     /// <summary>A chalk line across the field and a numbered board on each side every 100 units.</summary>
-    private static void Markers(SceneObject root, Chunks chunks, float startZ)
+    private static DistanceBoards Markers(SceneObject root, Chunks chunks, float startZ)
     {
         var boards = root.Add<DistanceBoards>();
         boards.FarEnd = startZ + Length;
-        var digits = new Material("Digits", Colour.White);
         var face = new Colour(0.98f, 0.98f, 0.94f);
         var post = new Colour(0.30f, 0.30f, 0.34f);
         for (var d = 100f; d < startZ + Length; d += 100f)
@@ -139,16 +146,17 @@ public static class FieldStretch
                 var x = side * (HalfWidth - 12f);
                 chunk.AddBox(local + new Vector3(x, 3f, 0.4f), new Vector3(0.6f, 6f, 0.6f), post);
                 chunk.AddBox(local + new Vector3(x, 9f, 0.3f), new Vector3(18f, 7.5f, 0.4f), face);
-                // The number is an object of its own: each copy of the stretch writes its own distances on it.
-                var number = Shapes.Part(root, "DistanceNumber", Meshes.Box, digits, new Vector3(x, Lift + 9f, d - 0.1f), new Vector3(5f, 5.6f, 1.5f), drawDistance: 1500f);
-                boards.Faces.Add(number.Get<MeshRenderer>()!);
+                // The number belongs to the stretch, not the shared scenery: each copy writes its own distances.
+                boards.Spots.Add(new BoardNumber(chunks.IndexOf(d), local + new Vector3(x, 9f, -0.1f)));
             }
         }
+        return boards;
     }
 
-    private static void Stands(SceneObject root, float midZ)
+    /// <summary>Three tiers a side: the plain concrete ones merged piece by piece, the striped seats one box each.</summary>
+    private static void Stands(SceneObject root, Chunks chunks, float midZ)
     {
-        var concrete = new Material("Stand", new Colour(0.62f, 0.64f, 0.70f));
+        var concrete = new Colour(0.62f, 0.64f, 0.70f);
         var seats = new Material("Seats", Colour.White, new StripeTexture(new Colour(0.85f, 0.22f, 0.22f), new Colour(0.95f, 0.95f, 0.95f), 1))
         {
             TextureRepeat = new Vector2(Length / 16f, 1f),
@@ -158,7 +166,14 @@ public static class FieldStretch
             for (var tier = 0; tier < 3; tier++)
             {
                 var x = side * (HalfWidth + 14f + tier * 7f);
-                Shapes.Part(root, "Stand", Meshes.Box, tier == 1 ? seats : concrete, new Vector3(x, Lift + 2f + tier * 3.5f, midZ), new Vector3(7f, 4f + tier * 7f, Length));
+                var centre = new Vector3(x, 2f + tier * 3.5f, 0f);
+                var size = new Vector3(7f, 4f + tier * 7f, Length);
+                if (tier == 1)
+                {
+                    Shapes.Part(root, "Stand", Meshes.Box, seats, centre + new Vector3(0f, Lift, midZ), size);
+                    continue;
+                }
+                for (var i = 0; i < Chunks.Count; i++) chunks.Piece(i).AddBox(centre, size with { Z = Chunks.Span }, concrete);
             }
         }
     }
@@ -183,37 +198,42 @@ public static class FieldStretch
     }
 
     /// <summary>
-    /// The stretch's small scenery, merged into one mesh per piece of field: a handful of objects to
-    /// clone and draw instead of a thousand.
+    /// The stretch's static scenery, merged into one mesh per piece of field (and one for the piece's
+    /// board numbers): a handful of objects to clone and draw instead of hundreds, and pieces behind
+    /// the camera or beyond the fog are not drawn at all.
     /// </summary>
     private sealed class Chunks(float startZ)
     {
         public const float Span = 569f;
-        private readonly Dictionary<int, MeshBuilder> _builders = new();
+        public const int Count = (int)(Length / Span);
+        private readonly MeshBuilder[] _builders = Enumerable.Range(0, Count).Select(_ => new MeshBuilder()).ToArray();
 
-        private int Index(float z) => Math.Clamp((int)MathF.Floor((z - startZ) / Span), 0, (int)(Length / Span));
+        public int IndexOf(float z) => Math.Clamp((int)MathF.Floor((z - startZ) / Span), 0, Count - 1);
         private float Centre(int index) => startZ + (index + 0.5f) * Span;
 
-        public MeshBuilder At(float z)
-        {
-            var i = Index(z);
-            if (!_builders.TryGetValue(i, out var b)) _builders[i] = b = new MeshBuilder();
-            return b;
-        }
+        public MeshBuilder At(float z) => _builders[IndexOf(z)];
+        public MeshBuilder Piece(int index) => _builders[index];
 
-        /// <summary>Where a point at stretch distance z and ground height lies in its chunk's own frame.</summary>
-        public Vector3 Local(float z) => new(0f, 0f, z - Centre(Index(z)));
+        /// <summary>Where a point at stretch distance z and ground height lies in its piece's own frame.</summary>
+        public Vector3 Local(float z) => new(0f, 0f, z - Centre(IndexOf(z)));
 
-        public void Finish(SceneObject root)
+        public void Finish(SceneObject root, DistanceBoards boards)
         {
             var material = new Material("Scenery", Colour.White);
-            foreach (var (i, builder) in _builders)
+            var digits = new Material("Digits", Palette.Ink);
+            for (var i = 0; i < Count; i++)
             {
-                var chunk = root.CreateChild("Scenery", new Vector3(0f, Lift, Centre(i)));
+                var at = new Vector3(0f, Lift, Centre(i));
+                var chunk = root.CreateChild("Scenery", at);
                 var r = chunk.Add<MeshRenderer>();
-                r.Mesh = builder.Build("Scenery " + i);
+                r.Mesh = _builders[i].Build("Scenery " + i);
                 r.Material = material;
                 r.DrawDistance = 1400f + Span / 2f;
+
+                var numbers = root.CreateChild("DistanceNumbers", at).Add<MeshRenderer>();
+                numbers.Material = digits;
+                numbers.DrawDistance = 1500f + Span / 2f;
+                boards.Numbers.Add(numbers);
             }
         }
     }
@@ -223,7 +243,14 @@ public static class FieldStretch
     {
         // Wide and tall: a ball rolling or bouncing low along a well-aimed line meets it.
         const float width = GoalWidth, height = GoalHeight, half = width / 2f;
-        var frame = new Material("GoalFrame", new Colour(0.97f, 0.97f, 0.97f));
+        var frame = new Material("GoalFrame", Colour.White);
+        // Posts and crossbar are one mesh, the same for every goal: one draw a goal for the frame.
+        var bars = new MeshBuilder();
+        var white = new Colour(0.97f, 0.97f, 0.97f);
+        foreach (var side in new[] { -1f, 1f })
+            bars.AddBar(new Vector3(side * half, 0f, 0f), new Vector3(side * half, height, 0f), 0.4f, white, 20);
+        bars.AddBar(new Vector3(-half - 0.4f, height, 0f), new Vector3(half + 0.4f, height, 0f), 0.4f, white, 20);
+        var frameMesh = bars.Build("Goal frame");
         var net = new Material("Net", new Colour(0.92f, 0.94f, 0.98f, 0.55f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.85f), new Colour(1f, 1f, 1f, 0.15f), 24))
         {
             TextureRepeat = new Vector2(width / 8f, height / 8f),
@@ -235,9 +262,7 @@ public static class FieldStretch
             var box = goal.Add<BoxCollider>();
             box.Center = new Vector3(0f, height / 2f, 1.5f);
             box.Size = new Vector3(width, height, 3f);
-            foreach (var side in new[] { -1f, 1f })
-                Shapes.Part(goal, "Post", Meshes.Cylinder, frame, new Vector3(side * half, height / 2f, 0f), new Vector3(0.8f, height, 0.8f), drawDistance: 2000f);
-            Shapes.Part(goal, "Crossbar", Meshes.Cylinder, frame, new Vector3(0f, height, 0f), new Vector3(0.8f, width + 0.8f, 0.8f), new Vector3(0f, 0f, 90f), drawDistance: 2000f);
+            Shapes.Part(goal, "Frame", frameMesh, frame, Vector3.Zero, Vector3.One, drawDistance: 2000f);
             Shapes.Part(goal, "Net", Meshes.Box, net, new Vector3(0f, height / 2f, 3f), new Vector3(width, height, 0.2f), drawDistance: 2000f);
         }
     }

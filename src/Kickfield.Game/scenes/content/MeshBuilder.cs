@@ -65,6 +65,33 @@ public sealed class MeshBuilder
         Fan(baseCentre, radius, -Vector3.UnitY, colour, segments);
     }
 
+    /// <summary>A round bar from <paramref name="from"/> to <paramref name="to"/>, ends closed (a post, a crossbar).</summary>
+    public void AddBar(Vector3 from, Vector3 to, float radius, Colour colour, int segments = 12)
+    {
+        var axis = Vector3.Normalize(to - from);
+        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var up = Vector3.Cross(side, axis);
+        Vector3 Around(int i) => side * MathF.Cos(i * MathF.Tau / segments) + up * MathF.Sin(i * MathF.Tau / segments);
+        for (var i = 0; i < segments; i++)
+        {
+            var (a, b) = (Around(i), Around(i + 1));
+            Quad(from + b * radius, from + a * radius, to + a * radius, to + b * radius, Vector3.Normalize(a + b), colour);
+        }
+        foreach (var (centre, normal) in new[] { (from, -axis), (to, axis) })
+        {
+            var start = Start(segments + 1);
+            Add(centre, normal, colour);
+            for (var i = 0; i < segments; i++) Add(centre + Around(i) * radius, normal, colour);
+            for (var i = 0; i < segments; i++)
+            {
+                var a = (ushort)(start + 1 + i);
+                var b = (ushort)(start + 1 + (i + 1) % segments);
+                if (normal != axis) { _indices.Add(start); _indices.Add(a); _indices.Add(b); }
+                else { _indices.Add(start); _indices.Add(b); _indices.Add(a); }
+            }
+        }
+    }
+
     public Mesh Build(string name) =>
         Mesh.Custom(name, _vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _colours.ToArray());
 
