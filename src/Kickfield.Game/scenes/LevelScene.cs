@@ -64,6 +64,7 @@ public static class LevelScene
         var spawner = ctx.Create("EnvSpawn").Add<EnvSpawn>();
         spawner.Spawnpoint = spawnPoint;
         spawner.env = template;
+        spawner.Object.Add<SpareStretches>().env = template;
 
         var manager = ctx.Create("LevelManager");
         var level = manager.Add<LevelManager>();

@@ -60,7 +60,7 @@ public class EndlessFieldTests
         Assert.True(level.Controller.Gameoverpanel.ActiveInScene, $"no round-over panel; ball at {ball.Position}");
         Assert.True(level.Controller.Distance >= reach, $"distance {level.Controller.Distance}");
         Assert.True(ball.Position.Y > 0f, $"the ball ended at {ball.Position}: it fell off the field's end");
-        Assert.InRange(most, 2, 3);
+        Assert.Equal(3, most); // two of them ready from the start, none copied in flight
         Assert.InRange(MathF.Abs(ball.Position.Z), 0f, OriginKeeper.Reach + 100f);
         // The boards of the stretch under the ball read their distance from the kick spot, re-centred or not.
         var under = Stretches(level).Single(s => s.Position.Z - FieldStretch.Behind <= ball.Position.Z && ball.Position.Z < s.Position.Z + FieldStretch.Length - FieldStretch.Behind);

@@ -44,9 +44,10 @@ public class FieldStretchTests(ITestOutputHelper output)
     public void A_stretch_is_a_few_dozen_draws_sharing_its_scenery_but_not_its_numbers_with_the_next()
     {
         using var level = Kicked(20_000f);
-        for (var i = 0; i < 3000 && Stretches(level).Count < 2; i++) level.Host.RunFrame();
+        DistanceBoards? At(float z) => Stretches(level).SingleOrDefault(b => MathF.Abs(b.Object.Position.Z - z) < 1f);
+        for (var i = 0; i < 3000 && At(5690f) is null; i++) level.Host.RunFrame();
         level.Host.RunFrames(20); // the new stretch writes its boards a piece a frame
-        var (first, second) = (Stretches(level)[0], Stretches(level)[1]);
+        var (first, second) = (At(0f)!, At(5690f)!);
         Assert.True(first.AllWritten && second.AllWritten);
 
         foreach (var stretch in new[] { first, second })
@@ -68,18 +69,16 @@ public class FieldStretchTests(ITestOutputHelper output)
         var placed = Stretches(level).Select(b => b.Object.Position.Z).ToList();
         for (var frame = 0; frame < 3000 && !level.Controller.Gameoverpanel.ActiveInScene; frame++)
         {
-            var count = Stretches(level).Count;
             var before = GC.GetAllocatedBytesForCurrentThread();
             level.Host.RunFrame();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             var now = Stretches(level);
-            if (now.Count > count) continue; // a clone: the first two stretches ahead only
-            if (count == 3) worst = Math.Max(worst, bytes);
+            Assert.Equal(3, now.Count);
             var z = now.Select(b => b.Object.Position.Z).ToList();
             if (!z.SequenceEqual(placed)) { moves++; placed = z; }
         }
         output.WriteLine($"{moves} stretches moved ahead, worst frame {worst} bytes");
-        Assert.True(moves >= 2, $"only {moves} stretches were moved ahead");
+        Assert.True(moves >= 4, $"only {moves} stretches were moved ahead");
         Assert.InRange(worst, 0, 64 * 1024);
     }
 }

@@ -64,8 +64,10 @@ public sealed class DistanceBoards : StretchPiece
     private void Placed()
     {
         Array.Fill(_shown, -1L);
-        Array.Fill(_pending, true);
-        _pendingCount = _pending.Length;
+        // A stretch parked behind the kick spot shows nothing to anyone: it is written when placed ahead.
+        var parked = Placement.Position.Z + FarEnd + Runtime.Origin.Z - Origin < 0;
+        Array.Fill(_pending, !parked);
+        _pendingCount = parked ? 0 : _pending.Length;
         var camera = Runtime.FindComponent<Camera>();
         for (var i = 0; i < Numbers.Count; i++)
             if (camera is null || Vector3.Distance(Numbers[i].Placement.Position, camera.Placement.Position) < WriteAtOnce) Write(i);
