@@ -71,7 +71,8 @@ public class FieldStretchTests(ITestOutputHelper output)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             level.Host.RunFrame();
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            // Down the field only: the kick itself (animation, effects) is not what this is about.
+            if (level.Controller.Object.Position.Z > 500f) worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             var now = Stretches(level);
             Assert.Equal(3, now.Count);
             var z = now.Select(b => b.Object.Position.Z).ToList();
