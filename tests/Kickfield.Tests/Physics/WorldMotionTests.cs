@@ -96,7 +96,7 @@ public class WorldMotionTests
         Assert.Equal(contactsBefore, moments.Count("start"));
         Assert.Equal(0, moments.Count("end"));
 
-        host.LoadScene("physics");
+        host.LoadScene(host.Runtime.ActiveScene!.Name);
         Assert.Equal(0d, host.Runtime.Origin.Z);
     }
 }
