@@ -59,6 +59,7 @@ internal static class BenchmarkRunner
             FrameStats? beforeKick = null, beforeKickEmpty = null;
             SpawnStats? spawn = null;
             var banners = 0;
+            var (layers, commands, hidden) = (0, 0, 0);
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
             {
@@ -77,6 +78,8 @@ internal static class BenchmarkRunner
                 if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
                 (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
                 banners = runtime.Phone.Screen.ShowingBanners;
+                var painter = host.Interface;
+                (layers, commands, hidden) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
             }
 
             FrameStats headless;
@@ -117,6 +120,9 @@ internal static class BenchmarkRunner
             figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
             figures.Add(("startup_ms", F(startupMs, "F0")));
+            figures.Add(("interface_layers", F(layers, "F0")));
+            figures.Add(("interface_commands", F(commands, "F0")));
+            figures.Add(("interface_hidden_steps", F(hidden, "F0")));
             figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));
