@@ -121,11 +121,16 @@ internal sealed class RoundedBoxShader : IDisposable
             DrawWithShapes(box, radius, top, outlineWidth, outline);
             return;
         }
-        var margin = shadowColour.W > 0f ? shadowBlur + MathF.Abs(shadowDrop) + 1f : 1f;
-        float x0 = box.X - margin, y0 = box.Y - margin, x1 = box.X + box.Z + margin, y1 = box.Y + box.W + margin;
-        // The gradient's colours at the quad's top and bottom edges, which lie outside the box by the margin.
-        var fillTop = Vector4.Lerp(top, bottom, -margin / box.W);
-        var fillBottom = Vector4.Lerp(top, bottom, 1f + margin / box.W);
+        // Every pixel costs on a software renderer: the quad reaches only as far as the shadow does on
+        // each side (its blur all round, moved down by its drop), and a pixel past the box's smoothed edge.
+        var shadows = shadowColour.W > 0f;
+        var side = shadows ? shadowBlur + 1f : 1f;
+        var above = shadows ? MathF.Max(shadowBlur - shadowDrop, 0f) + 1f : 1f;
+        var below = shadows ? MathF.Max(shadowBlur + shadowDrop, 0f) + 1f : 1f;
+        float x0 = box.X - side, y0 = box.Y - above, x1 = box.X + box.Z + side, y1 = box.Y + box.W + below;
+        // The gradient's colours at the quad's top and bottom edges, which lie outside the box.
+        var fillTop = Vector4.Lerp(top, bottom, -above / box.W);
+        var fillBottom = Vector4.Lerp(top, bottom, 1f + below / box.W);
         var shape = new Vector4(MathF.Max(radius, 0f), outlineWidth, shadowBlur, shadowDrop);
         var v = new Vertex { Rect = box, Shape = shape, Outline = outline, Shadow = shadowColour };
         _batch.AddQuad(v with { Position = new Vector2(x0, y0), Fill = fillTop }, v with { Position = new Vector2(x0, y1), Fill = fillBottom },
