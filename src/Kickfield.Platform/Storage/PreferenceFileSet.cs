@@ -131,7 +131,8 @@ internal sealed class PreferenceFileSet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Candidate(path, true, default, e.Message);
+            // The log line ends the sentence itself.
+            return new Candidate(path, true, default, e.Message.TrimEnd('.'));
         }
     }
 
