@@ -16,6 +16,9 @@ public sealed class RoundCues : Component
     /// <summary>How long the next round keeps showing the level-up banner, unless the player kicks first.</summary>
     public const float LevelUpSeconds = 2.5f;
 
+    /// <summary>How long "HOLD!" stays after the ball last lay on the grass.</summary>
+    public const float HoldLinger = 0.5f;
+
     public move Controller = null!;
     public SceneObject Hold = null!;
     public SceneObject Miss = null!;
@@ -25,6 +28,7 @@ public sealed class RoundCues : Component
     private bool _arrivedLevelledUp;
     private bool _raiseShown;
     private float _levelUpLeft;
+    private float _holdLeft;
 
     protected override void OnCreated() =>
         // Read before the round's set-up uses up the pending raise.
@@ -52,7 +56,10 @@ public sealed class RoundCues : Component
         }
         // A ball that scored and then rolled on into a wall was no miss.
         Miss.SetActive(Controller.EndedOffField && !Controller.GoalScored && !Controller.goal.ActiveInScene && !LevelUp.ActiveInScene);
-        Hold.SetActive(Controller.PushReady);
+        // A bouncing ball touches the grass for a few frames at a time: the cue stays a moment after each
+        // touch instead of flickering, and a finger held still through the bounce pushes at the next one.
+        _holdLeft = Controller.PushReady ? HoldLinger : MathF.Max(0f, _holdLeft - Clock.DeltaTime);
+        Hold.SetActive(_holdLeft > 0f && Controller.Counting);
     }
 
     private void ShowLevelUp(int target, string what)

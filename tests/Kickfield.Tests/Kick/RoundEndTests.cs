@@ -99,8 +99,10 @@ public class RoundEndTests
 
         level.Host.PointerDown(200f, 420f);
         level.Host.RunFrames(5); // three pushes in three frames, then the series is spent
-        Assert.False(level.Controller.PushReady && level.Controller.BallActive);
+        Assert.False(level.Controller.PushReady);
         level.Host.PointerUp();
+        level.Host.Advance(RoundCues.HoldLinger + 0.05f);
+        Assert.True(level.Controller.PushReady || !level.Shown("HoldCue"), "the cue lingers a moment only");
         Assert.True(level.Host.RunUntil(() => level.Controller.FlightEnded, 60f));
         level.Host.RunFrame();
         Assert.False(level.Shown("HoldCue"));
