@@ -1,5 +1,5 @@
+using Kickfield.Game;
 using Kickfield.Game.kick;
-using Kickfield.Game.scenes;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
@@ -23,7 +23,7 @@ public class TestGame : IDisposable
 
     /// <param name="scene">Loaded at once, and its first frame run unless <paramref name="firstFrame"/> is false; null loads nothing yet.</param>
     /// <param name="prepare">Fills the store before the first scene starts.</param>
-    /// <param name="scenes">The test's own scene list (see <see cref="Scenes"/>); null runs the game's scene table.</param>
+    /// <param name="scenes">The test's own scene list (see <see cref="Scenes"/>); null runs the game's scenes, as the hosts do.</param>
     /// <param name="gameState">
     /// Starts the game's class-wide fields at their defaults, as a new app run does; on by default with
     /// the game's scene table. Only tests that run one at a time may ask for it.
@@ -55,7 +55,7 @@ public class TestGame : IDisposable
             Settings = settings ?? new Dictionary<string, string>(),
         };
         var resetGame = gameState ?? scenes is null;
-        Host = new HeadlessHost(scenes ?? SceneTable.Create(), services, resetGame ? [typeof(move).Assembly] : null)
+        Host = new HeadlessHost(scenes ?? GameContent.CreateSceneList(), services, resetGame ? [typeof(move).Assembly] : null)
         {
             FrameTime = frameTime,
         };
