@@ -1,6 +1,7 @@
 using Kickfield.Game;
 using Kickfield.Game.kick;
 using Kickfield.Platform.Hosting;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;
@@ -29,6 +30,8 @@ public class TestGame : IDisposable
     /// the game's scene table. Only tests that run one at a time may ask for it.
     /// </param>
     /// <param name="store">A store of the test's own (a durable one, or one kept from an earlier run).</param>
+    /// <param name="remote">Remote settings of the test's own; none by default (every key reads its default).</param>
+    /// <param name="ads">How the simulated ad networks behave; the platform's defaults when null.</param>
     public TestGame(
         string? scene = null,
         Action<IPreferences>? prepare = null,
@@ -39,6 +42,8 @@ public class TestGame : IDisposable
         int height = 720,
         IReadOnlyDictionary<string, string>? settings = null,
         IPreferences? store = null,
+        IRemoteSettings? remote = null,
+        AdNetworkOptions? ads = null,
         bool firstFrame = true,
         bool rethrowFaults = true)
     {
@@ -53,6 +58,8 @@ public class TestGame : IDisposable
             Device = Device,
             LoggerFactory = Log,
             Settings = settings ?? new Dictionary<string, string>(),
+            RemoteSettings = remote ?? NoRemoteSettings.Instance,
+            AdNetworks = ads ?? new AdNetworkOptions(),
         };
         var resetGame = gameState ?? scenes is null;
         Host = new HeadlessHost(scenes ?? GameContent.CreateSceneList(), services, resetGame ? [typeof(move).Assembly] : null)

@@ -1,5 +1,5 @@
 using Kickfield.Platform.Phone;
-using Kickfield.Tests.Services;
+using Kickfield.Testing;
 using Microsoft.Extensions.Logging;
 using Xunit;
 
@@ -9,7 +9,7 @@ public class AdSettingsTests
 {
     private static (AdNetworkOptions Options, List<string> Warnings) Read(params (string Name, string Value)[] settings)
     {
-        var log = new RecordingLogger();
+        var log = new RecordingLog();
         var values = new Dictionary<string, string>(AdNetworkOptions.SettingDefaults, StringComparer.Ordinal);
         foreach (var (name, value) in settings) values[name] = value;
         return (AdNetworkOptions.FromSettings(values, log), log.At(LogLevel.Warning).ToList());

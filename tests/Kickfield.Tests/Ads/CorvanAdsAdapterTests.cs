@@ -2,7 +2,6 @@ using Kickfield.Game.ads;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Phone;
 using Kickfield.Platform.Services;
-using Kickfield.Tests.Kick;
 using Microsoft.Extensions.Logging;
 using Xunit;
 
@@ -17,9 +16,9 @@ public class CorvanAdsAdapterTests
     [Fact]
     public void The_precheck_initialises_once_and_reports_the_time_it_took()
     {
-        using var ads = new AdsFixture(tune: o => InitialiseIn(o, 1f));
+        using var ads = AdsGame.Start(tune: o => InitialiseIn(o, 1f));
         ads.Host.Advance(2.5f);
-        var lines = ads.Log.Logger.Entries.Select(e => e.Message).ToList();
+        var lines = ads.Log.Lines.Select(e => e.Message).ToList();
         Assert.Contains("Running precheck for Corvan Ads initialization...", lines);
         Assert.Single(lines, l => l.StartsWith("Corvan Ads was initialized in ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l == $"Corvan Ads was initialized in {1.0:F1} seconds." || l == $"Corvan Ads was initialized in {1.1:F1} seconds.");
@@ -36,18 +35,18 @@ public class CorvanAdsAdapterTests
     public void An_initialisation_that_cannot_run_is_only_logged_and_every_try_then_finds_nothing(RunningPlatform platform, string gameId, LogLevel level, string line)
     {
         // The ads object started its adapter already; this one starts before the service finished initialising.
-        using var ads = new AdsFixture(platform: platform, tune: o => InitialiseIn(o, 5f));
+        using var ads = AdsGame.Start(platform: platform, tune: o => InitialiseIn(o, 5f));
         AdIds._instance!.CorvanAdId = gameId;
         ads.Runtime.CreateObject("LateCorvan").Add<CorvanAds>();
         ads.Host.RunFrame();
-        Assert.Contains(ads.Log.Logger.Entries, e => e.Level == level && e.Message == line);
+        Assert.Contains(ads.Log.Lines, e => e.Level == level && e.Message == line);
         Assert.False(CorvanAds._ShowAd("rewardedVideo"));
     }
 
     [Fact]
     public void An_initialisation_that_never_completes_keeps_waiting_without_a_message()
     {
-        using var ads = new AdsFixture(tune: o => InitialiseIn(o, 1e9f));
+        using var ads = AdsGame.Start(tune: o => InitialiseIn(o, 1e9f));
         ads.Host.Advance(30f);
         Assert.DoesNotContain(ads.Log.Information, l => l.StartsWith("Corvan Ads was initialized", StringComparison.Ordinal));
         Assert.False(CorvanAds.isInitialized);
@@ -62,7 +61,7 @@ public class CorvanAdsAdapterTests
     [InlineData("rewardedVideo", false, false, false, "The ad was skipped before reaching the end.")]
     public void Only_a_finished_video_outside_the_video_placement_pays(string placement, bool watched, bool pays, bool nativeAfter, string line)
     {
-        using var ads = new AdsFixture("Level", withAds: [AdNetwork.CorvanAds]);
+        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.CorvanAds]);
         ads.LetLoadsFinish();
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
 
@@ -72,7 +71,7 @@ public class CorvanAdsAdapterTests
         if (watched) ads.Host.Advance(2.05f);
         ads.Screen.Close();
 
-        Assert.Contains(line, ads.Log.Logger.Entries.Select(e => e.Message));
+        Assert.Contains(line, ads.Log.Lines.Select(e => e.Message));
         Assert.Equal(pays ? 0 : 1, ads.Store.GetInt(PrefKeys.IsRewardedVideo));
         Assert.Equal(nativeAfter, CorvanAds.isNative);
     }
@@ -80,7 +79,7 @@ public class CorvanAdsAdapterTests
     [Fact]
     public void Readiness_treats_an_empty_placement_as_the_default_and_a_direct_show_of_an_unready_one_warns()
     {
-        using var ads = new AdsFixture(withAds: []);
+        using var ads = AdsGame.Start(withAds: []);
         ads.LetLoadsFinish();
         Assert.Equal(CorvanAds.IsReady(null), CorvanAds.IsReady(""));
         var finished = 0;

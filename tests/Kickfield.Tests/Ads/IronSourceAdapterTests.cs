@@ -1,7 +1,6 @@
 using Kickfield.Game.ads;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Phone;
-using Kickfield.Platform.Storage;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -15,18 +14,18 @@ public class IronSourceAdapterTests
     [Fact]
     public void A_watched_video_logs_every_event_hands_the_reward_over_before_its_line_and_the_pause_reaches_the_network()
     {
-        using var ads = new AdsFixture("Level", withAds: [AdNetwork.IronSource]);
+        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.IronSource]);
         ads.LetLoadsFinish();
         Assert.Contains(Prefix + "RewardedVideoAvailabilityChangedEvent() available:True", ads.Log.Information);
         Assert.Contains(ads.Log.Information, l => l.StartsWith("ironSource integration check", StringComparison.Ordinal));
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
         var paidWhenLogged = -1;
-        ads.Log.Logger.Logged += line =>
+        ads.Log.Logged += line =>
         {
             if (line.StartsWith(Prefix + "RewardedVideoAdRewardedEvent() placement: ", StringComparison.Ordinal))
                 paidWhenLogged = ads.Store.GetInt(PrefKeys.IsRewardedVideo);
         };
-        var mark = ads.Mark;
+        var mark = ads.Log.Mark;
 
         Assert.True(IronSourceAds.instance!._showRewardedVideoAd());
         Assert.True(ads.Phone.IronSource.AppPaused);
@@ -51,7 +50,7 @@ public class IronSourceAdapterTests
     [Fact]
     public void A_rewarded_try_without_a_video_returns_false_and_asks_for_nothing_while_an_interstitial_try_asks_for_one()
     {
-        using var ads = new AdsFixture(withAds: []);
+        using var ads = AdsGame.Start(withAds: []);
         ads.LetLoadsFinish();
         Assert.Contains(Prefix + "InterstitialAdLoadFailedEvent()", ads.Log.Information);
         var network = ads.Phone.IronSource;
@@ -65,9 +64,9 @@ public class IronSourceAdapterTests
     [Fact]
     public void A_closed_interstitial_is_logged_and_the_next_one_is_asked_for()
     {
-        using var ads = new AdsFixture(withAds: [AdNetwork.IronSource]);
+        using var ads = AdsGame.Start(withAds: [AdNetwork.IronSource]);
         ads.LetLoadsFinish();
-        var mark = ads.Mark;
+        var mark = ads.Log.Mark;
         Assert.True(IronSourceAds.instance!._showInterstitialAd());
         Assert.False(ads.Screen.Close()); // the close button is not active yet
         ads.Host.Advance(2.1f);

@@ -1,3 +1,5 @@
+using Kickfield.Game.menus;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -17,7 +19,7 @@ public class AimTests
     [InlineData(5f, null, false)]
     public void The_frozen_angle_is_rated_once(float angle, string? rating, bool effects)
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         var aim = level.Aim;
         aim.pingpong = false;
         aim.Angle = angle;
@@ -36,7 +38,7 @@ public class AimTests
     [Fact]
     public void The_Perfect_stars_show_for_a_moment_then_clear_and_a_pause_holds_them()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         var aim = level.Aim;
         aim.pingpong = false;
         aim.Angle = 0f;
@@ -60,7 +62,7 @@ public class AimTests
     [Fact]
     public void The_swing_runs_from_minus_60_to_60_on_game_time_and_halts_while_paused()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         var aim = level.Aim;
         var seen = new List<float>();
         for (var i = 0; i < 400; i++)

@@ -1,6 +1,8 @@
 using Kickfield.Game.kick;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Platform.UI;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -13,7 +15,7 @@ public class BoosterTests
     [InlineData(501, 500, true)]
     public void A_booster_is_live_only_when_its_price_is_below_the_coins(int coins, int price, bool live)
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.Totallscore, coins);
             s.SetInt(PrefKeys.PowerStartAmount, 1);
@@ -35,7 +37,7 @@ public class BoosterTests
     [Fact]
     public void Two_bounce_boosters_raise_the_push_by_200_and_the_price_by_400()
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.Totallscore, 10_000);
             s.SetInt(PrefKeys.Bon, 1);
@@ -54,7 +56,7 @@ public class BoosterTests
     [Fact]
     public void A_series_of_three_pushes_uses_the_strength_before_each_decrement()
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.Bon, 1);
             s.SetInt(PrefKeys.BounceBall, 10);
@@ -88,7 +90,7 @@ public class BoosterTests
     [InlineData(641f, true)]
     public void A_touch_held_still_pushes_unless_it_is_on_the_middle_column(float x, bool pushes)
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.Bon, 1);
             s.SetInt(PrefKeys.BounceBall, 100);

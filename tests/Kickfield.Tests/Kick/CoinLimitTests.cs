@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kickfield.Game.ads;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -25,7 +27,7 @@ public class CoinLimitTests
     [InlineData("double", int.MaxValue / 2, int.MaxValue)] // 2 x score alone is past the range
     public void A_payout_near_the_limit_fills_the_coins_to_the_top_and_the_round_keeps_them(string payout, int coins, int score)
     {
-        using var level = new LevelFixture(s => s.SetInt(PrefKeys.Totallscore, coins));
+        using var level = new TestGame(SceneNames.Level, s => s.SetInt(PrefKeys.Totallscore, coins));
         level.Aim.pingpong = false;
         level.Controller.ply();
         level.Host.Advance(0.7f);
@@ -54,7 +56,7 @@ public class CoinLimitTests
     [InlineData("Bounce", PrefKeys.BounceAmount)]
     public void A_booster_price_near_the_limit_stays_there_instead_of_turning_negative_and_cheap(string button, string priceKey)
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.Totallscore, int.MaxValue);
             s.SetInt(PrefKeys.PowerStartAmount, 1);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -10,7 +12,7 @@ public class KickTests
     [Fact]
     public void The_force_lands_045_s_after_play_and_counting_starts_010_s_later()
     {
-        using var level = new LevelFixture(frameTime: 0.01f);
+        using var level = new TestGame(SceneNames.Level, frameTime: 0.01f);
         var ball = level.Controller;
         level.Aim.pingpong = false;
         Assert.True(level.Host.PressButton("Play"));
@@ -40,7 +42,7 @@ public class KickTests
     [InlineData(-45f)]
     public void The_kick_follows_the_aim_and_climbs_at_45_degrees(float yawDegrees)
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         var aim = level.Aim;
         aim.pingpong = false;
         aim.Object.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
@@ -61,7 +63,7 @@ public class KickTests
     [Fact]
     public void A_second_press_or_a_press_after_the_flight_does_nothing()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         level.Controller.ply();
         level.Host.Advance(0.3f);
         level.Controller.ply();
@@ -77,7 +79,7 @@ public class KickTests
     [Fact]
     public void A_ball_still_slow_when_the_check_is_armed_ends_its_flight_at_the_next_step_and_keeps_ending_it()
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
             s.SetFloat(PrefKeys.Force, 0f); // a kick without force
@@ -96,7 +98,7 @@ public class KickTests
     [Fact]
     public void An_asleep_ball_meets_both_end_conditions_and_ends_its_flight_twice_a_step()
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
             s.SetFloat(PrefKeys.Force, 0f);
@@ -116,7 +118,7 @@ public class KickTests
     [Fact]
     public void Touching_a_GameOver_body_stops_counting_without_showing_the_total()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         level.Controller.ply();
         level.Host.Advance(0.7f);
         Assert.True(level.Controller.Counting);
@@ -132,7 +134,7 @@ public class KickTests
     [Fact]
     public void A_ball_slowing_to_4_5_at_the_top_of_its_arc_ends_its_flight_in_the_air_and_stays_there()
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
             s.SetFloat(PrefKeys.Force, 0f);
@@ -148,7 +150,7 @@ public class KickTests
     [Fact]
     public void The_ball_spins_in_flight_and_stops_spinning_when_it_ends()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         level.Controller.ply();
         level.Host.Advance(0.6f);
         Assert.True(level.Controller.Spinning);

@@ -1,4 +1,6 @@
+using Kickfield.Game.menus;
 using Kickfield.Platform.Input;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -9,7 +11,7 @@ public class PauseTests
     [Fact]
     public void The_back_key_pauses_and_resume_lifts_it()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         level.Host.HoldKey(Key.Back);
         level.Host.RunFrames(3);
         level.Host.ReleaseKey(Key.Back);
@@ -28,7 +30,7 @@ public class PauseTests
     [Fact]
     public void Restart_reopens_the_round_unpaused_and_other_names_do_nothing()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         level.Host.HoldKey(Key.Back);
         level.Host.RunFrame();
         level.Host.ReleaseKey(Key.Back);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kickfield.Game.ads;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -9,9 +11,9 @@ namespace Kickfield.Tests.Kick;
 public class PayoutTests
 {
     /// <summary>Kicks and waits until counting runs.</summary>
-    private static LevelFixture Flying(Action<Platform.Storage.IPreferences>? prepare = null, Platform.Phone.AdNetworkOptions? ads = null)
+    private static TestGame Flying(Action<Platform.Storage.IPreferences>? prepare = null, Platform.Phone.AdNetworkOptions? ads = null)
     {
-        var level = new LevelFixture(prepare, ads: ads);
+        var level = new TestGame(SceneNames.Level, prepare, ads: ads);
         level.Aim.pingpong = false;
         level.Controller.ply();
         level.Host.Advance(0.7f);

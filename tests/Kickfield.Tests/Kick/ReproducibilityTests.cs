@@ -1,9 +1,11 @@
 using System.Numerics;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Game.tools;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Storage;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -58,7 +60,7 @@ public class ReproducibilityTests
     private static (List<ulong> Trail, int Pushes) KickAndTrace(float aimDegrees)
     {
         const int pushStrength = 400;
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.Bon, 1);
             s.SetInt(PrefKeys.BounceBall, pushStrength);

@@ -1,4 +1,6 @@
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -9,7 +11,7 @@ public class SetupTests
     [Fact]
     public void An_empty_store_is_seeded_from_the_scene_and_shows_level_one()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         var s = level.Store;
         Assert.Equal(2500f, s.GetFloat(PrefKeys.Force));
         Assert.Equal(1f, s.GetFloat(PrefKeys.StartForce));
@@ -28,7 +30,7 @@ public class SetupTests
     [Fact]
     public void Guards_keep_seeding_from_repeating_even_over_missing_values()
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);          // seeded once, then "Force" was lost
             s.SetInt(PrefKeys.PowerStartAmount, 1);
@@ -49,7 +51,7 @@ public class SetupTests
     [InlineData(true, 3000, 4000)]  // a reached target raises it by 1000 once
     public void The_target_is_raised_by_a_pending_target_key_which_is_then_gone(bool pending, int stored, int expected)
     {
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetInt(PrefKeys.StartTarget, 1);
             s.SetInt(PrefKeys.Targetset, stored);

@@ -1,5 +1,6 @@
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
-using Kickfield.Tests.Kick;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Menus;
@@ -38,7 +39,7 @@ public class CoinWalletTests
     [Fact]
     public void The_kick_scene_shows_the_shop_balance_beside_its_coins()
     {
-        using var level = new LevelFixture(store => store.SetInt(PrefKeys.Highscore, 3500));
+        using var level = new TestGame(SceneNames.Level, store => store.SetInt(PrefKeys.Highscore, 3500));
         level.Host.RunFrame();
         Assert.Equal("Shop coins: 3500", level.Text("CoinPanelLine"));
     }

@@ -7,8 +7,7 @@ using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
-using Kickfield.Tests.Services;
-using Microsoft.Extensions.Logging;
+using Kickfield.Testing;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kickfield.Tests.Menus;
@@ -85,17 +84,4 @@ internal sealed class MenuFixture : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>A logger factory whose every logger writes to one <see cref="RecordingLogger"/>.</summary>
-internal sealed class RecordingLog : ILoggerFactory
-{
-    public RecordingLogger Logger { get; } = new();
-
-    public IEnumerable<string> Warnings => Logger.At(LogLevel.Warning);
-    public IEnumerable<string> Information => Logger.At(LogLevel.Information);
-
-    public ILogger CreateLogger(string categoryName) => Logger;
-    public void AddProvider(ILoggerProvider provider) { }
-    public void Dispose() { }
 }

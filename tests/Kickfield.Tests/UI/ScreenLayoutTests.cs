@@ -5,7 +5,6 @@ using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.UI;
 using Kickfield.Testing;
-using Kickfield.Tests.Kick;
 using Xunit;
 
 namespace Kickfield.Tests.UI;
