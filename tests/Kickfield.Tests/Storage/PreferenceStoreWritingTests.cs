@@ -129,7 +129,9 @@ public sealed class PreferenceStoreWritingTests(ITestOutputHelper output)
         store.Update(p => { p.SetInt("coins", 0); p.SetInt("claimed", 0); });
         store.Save();
 
-        using var stop = new CancellationTokenSource(TimeSpan.FromMilliseconds(500));
+        // The batches go on until the reader has checked enough generations, not for a fixed time: on a
+        // loaded machine the background writer lands fewer of them a second.
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         var writer = Task.Run(() =>
         {
             for (var round = 1; !stop.IsCancellationRequested; round++)
@@ -150,9 +152,10 @@ public sealed class PreferenceStoreWritingTests(ITestOutputHelper output)
             var content = OnDisk(folder.Main);
             seen.Add(content.Generation);
             Assert.Equal(content.Entries["coins"].Int, content.Entries["claimed"].Int);
+            if (seen.Count > 20) stop.Cancel();
         }
         await writer;
         output.WriteLine($"{seen.Count} generations checked");
-        Assert.True(seen.Count > 5, $"only {seen.Count} generations were seen");
+        Assert.True(seen.Count > 20, $"only {seen.Count} generations were seen in 20 s");
     }
 }
