@@ -55,7 +55,7 @@ public class AdScreenTests
     [Fact]
     public void Focus_lost_and_regained_while_an_ad_shows_keeps_the_app_paused_until_the_ad_closes()
     {
-        using var ads = new AdsFixture(withAds: [AdNetwork.AdMob]);
+        using var ads = AdsGame.Start(withAds: [AdNetwork.AdMob]);
         ads.LetLoadsFinish();
         var recorder = ads.Runtime.CreateObject("PauseRecorder").Add<PauseRecorder>();
         ads.Host.RunFrame();
