@@ -12,7 +12,7 @@ public class AdMobAdapterTests
     [Fact]
     public void A_try_before_the_first_load_arrived_asks_again_and_a_shown_ad_has_the_next_one_on_its_way()
     {
-        using var ads = AdsGame.Start();
+        using var ads = new AdsGame();
         var admob = AdMobMobileAds.instance!;
         var destroys = admob.interstitial!.Destroys;
 
@@ -30,11 +30,11 @@ public class AdMobAdapterTests
     [Fact]
     public void A_watched_rewarded_video_logs_its_events_in_order_and_pays_once()
     {
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.AdMob]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.AdMob]);
         ads.LetLoadsFinish();
         var admob = AdMobMobileAds.instance!;
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
 
         Assert.True(admob._ShowRewardBasedVideo());
         Assert.False(admob.rewardBasedVideo!.IsLoaded);
@@ -57,7 +57,7 @@ public class AdMobAdapterTests
     [Fact]
     public void A_failed_rewarded_load_is_logged_with_the_networks_message_and_the_next_try_asks_again()
     {
-        using var ads = AdsGame.Start(withAds: []);
+        using var ads = new AdsGame(withAds: []);
         ads.LetLoadsFinish();
         Assert.Contains("HandleRewardBasedVideoFailedToLoad event received with message: the network has no ads", ads.Log.Information);
         var loads = ads.Phone.AdMob.LoadsStarted;
@@ -68,7 +68,7 @@ public class AdMobAdapterTests
     [Fact]
     public void ShowBanner_shows_the_standard_banner_at_the_bottom_when_nothing_placed_it()
     {
-        using var ads = AdsGame.Start();
+        using var ads = new AdsGame();
         ads.LetLoadsFinish();
         AdMobMobileAds.instance!.ShowBanner();
         var banner = Assert.Single(ads.Screen.Banners, b => b.IsShowing);
@@ -78,12 +78,12 @@ public class AdMobAdapterTests
     [Fact]
     public void An_empty_ad_unit_reaches_the_network_unchanged_which_warns_at_each_load_and_never_fills()
     {
-        using var ads = AdsGame.Start();
+        using var ads = new AdsGame();
         var ids = AdIds._instance!;
         ids.AdmobInterstitialId = "";
         var admob = AdMobMobileAds.instance!;
         admob.interstitial = ads.Phone.AdMob.NewInterstitial(ids.AdmobInterstitialId);
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
         admob.RequestInterstitial();
         ads.LetLoadsFinish();
         Assert.False(admob._ShowInterstitial());

@@ -21,7 +21,7 @@ public class AdScreenTests
     [Fact]
     public void An_interstitial_on_Play_pauses_the_app_keeps_the_back_key_from_the_game_and_closes_after_its_delay()
     {
-        using var ads = AdsGame.Start(adsAmount: 1);
+        using var ads = new AdsGame(adsAmount: 1);
         ads.LetLoadsFinish();
         var recorder = ads.Runtime.CreateObject("PauseRecorder").Add<PauseRecorder>();
         recorder.Object.KeepAcrossSceneLoads();
@@ -55,7 +55,7 @@ public class AdScreenTests
     [Fact]
     public void Focus_lost_and_regained_while_an_ad_shows_keeps_the_app_paused_until_the_ad_closes()
     {
-        using var ads = AdsGame.Start(withAds: [AdNetwork.AdMob]);
+        using var ads = new AdsGame(withAds: [AdNetwork.AdMob]);
         ads.LetLoadsFinish();
         var recorder = ads.Runtime.CreateObject("PauseRecorder").Add<PauseRecorder>();
         ads.Host.RunFrame();
@@ -73,7 +73,7 @@ public class AdScreenTests
     [Fact]
     public void A_click_on_the_close_button_closes_and_a_click_beside_it_is_a_click_on_the_ad()
     {
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.AdMob]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.AdMob]);
         ads.LetLoadsFinish();
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
         Assert.True(AdMobMobileAds.instance!._ShowRewardBasedVideo());
@@ -93,7 +93,7 @@ public class AdScreenTests
     [Fact]
     public void The_double_score_button_plays_a_video_and_watched_to_the_end_it_pays_twice_the_score_once()
     {
-        using var ads = AdsGame.Start("Level", prepare: s => s.SetInt(PrefKeys.Totallscore, 10));
+        using var ads = new AdsGame("Level", prepare: s => s.SetInt(PrefKeys.Totallscore, 10));
         var level = move._instance!;
         Rotatepingpong._instance!.pingpong = false;
         level.ply();
@@ -122,7 +122,7 @@ public class AdScreenTests
     [Fact]
     public void A_game_handler_that_fails_on_a_network_event_is_one_logged_fault_and_the_ad_still_closes()
     {
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.AdMob]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.AdMob]);
         ads.Runtime.RethrowFaults = false;
         ads.LetLoadsFinish();
         RewardPlayer.instance = null; // the rewarded handler has nobody to pay
@@ -138,7 +138,7 @@ public class AdScreenTests
     [Fact]
     public void A_reward_with_no_kick_round_running_is_kept_open_with_a_warning()
     {
-        using var ads = AdsGame.Start();
+        using var ads = new AdsGame();
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
         RewardPlayer.instance!.GiveReward();
         Assert.Equal(1, ads.Store.GetInt(PrefKeys.IsRewardedVideo));
@@ -148,7 +148,7 @@ public class AdScreenTests
     [Fact]
     public void A_press_on_a_banner_does_not_reach_the_game_beneath_it()
     {
-        using var ads = AdsGame.Start(adsAmount: 1);
+        using var ads = new AdsGame(adsAmount: 1);
         ads.LetLoadsFinish();
         ads.Manager.ShowSmartBannerTop();
         var banner = Assert.Single(ads.Screen.Banners, b => b.IsShowing);

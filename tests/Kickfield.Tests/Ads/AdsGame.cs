@@ -12,46 +12,48 @@ namespace Kickfield.Tests.Ads;
 /// a second and fill by the profile given (all by default), a settable "AdsAmount" and a device whose
 /// platform the test may change.
 /// </summary>
-internal static class AdsGame
+internal class AdsGame : TestGame
 {
     public const float LoadSeconds = 0.1f;
 
-    public static TestGame Start(string scene = SceneNames.MainMenu, int adsAmount = 0, IEnumerable<AdNetwork>? withAds = null,
+    public AdsGame(string scene = SceneNames.MainMenu, int adsAmount = 0, IEnumerable<AdNetwork>? withAds = null,
         RunningPlatform platform = RunningPlatform.Android, Action<IPreferences>? prepare = null, Func<AdNetworkOptions, AdNetworkOptions>? tune = null,
         Action<AdIds>? ids = null)
+        : base(prepare: prepare, remote: new FakeRemoteSettings { AdsAmount = adsAmount }, ads: Networks(withAds, tune))
+    {
+        Device.Platform = platform;
+        Host.LoadScene(scene);
+        // The identifiers are scene data: changed here, before the adapters start, as another build would set them.
+        ids?.Invoke(AdIds._instance!);
+        Host.RunFrame();
+    }
+
+    private static AdNetworkOptions Networks(IEnumerable<AdNetwork>? withAds, Func<AdNetworkOptions, AdNetworkOptions>? tune)
     {
         var has = new HashSet<AdNetwork>(withAds ?? AdNetworkNames.All);
         var options = new AdNetworkOptions { Seed = 7 };
         foreach (var n in AdNetworkNames.All)
             options = options.With(n, new AdNetworkProfile { HasAds = has.Contains(n), LoadSeconds = LoadSeconds, VideoSeconds = 2f });
-        var game = new TestGame(prepare: prepare, remote: new FakeRemoteSettings { AdsAmount = adsAmount }, ads: tune?.Invoke(options) ?? options);
-        game.Device.Platform = platform;
-        game.Host.LoadScene(scene);
-        // The identifiers are scene data: changed here, before the adapters start, as another build would set them.
-        ids?.Invoke(AdIds._instance!);
-        game.Host.RunFrame();
-        return game;
+        return tune?.Invoke(options) ?? options;
     }
 
-    extension(TestGame game)
+    public FakeRemoteSettings Remote => (FakeRemoteSettings)Runtime.Services.RemoteSettings;
+    public PhoneStandIns Phone => Runtime.Phone;
+    public AdScreen Screen => Runtime.Phone.Screen;
+    public AdsManager Manager => AdsManager.instance!;
+    public int Mark => Log.Mark;
+
+    /// <summary>Lets every load started so far report (game time).</summary>
+    public void LetLoadsFinish() => Host.Advance(3 * LoadSeconds + 0.05f);
+
+    /// <summary>The next draws of the start network, in order.</summary>
+    public void Draws(params int[] values)
     {
-        public FakeRemoteSettings Remote => (FakeRemoteSettings)game.Runtime.Services.RemoteSettings;
-        public PhoneStandIns Phone => game.Runtime.Phone;
-        public AdScreen Screen => game.Runtime.Phone.Screen;
-        public AdsManager Manager => AdsManager.instance!;
-
-        /// <summary>Lets every load started so far report (game time).</summary>
-        public void LetLoadsFinish() => game.Host.Advance(3 * LoadSeconds + 0.05f);
-
-        /// <summary>The next draws of the start network, in order.</summary>
-        public void Draws(params int[] values)
-        {
-            var queue = new Queue<int>(values);
-            AdsManager.instance!.NextRandom = n => queue.Count > 0 ? queue.Dequeue() : throw new InvalidOperationException("The test scripted too few draws.");
-        }
-
-        /// <summary>Information lines logged since the mark.</summary>
-        public List<string> InformationSince(int mark) =>
-            game.Log.Since(mark).Where(e => e.Level == Microsoft.Extensions.Logging.LogLevel.Information).Select(e => e.Message).ToList();
+        var queue = new Queue<int>(values);
+        Manager.NextRandom = n => queue.Count > 0 ? queue.Dequeue() : throw new InvalidOperationException("The test scripted too few draws.");
     }
+
+    /// <summary>Information lines logged since the mark.</summary>
+    public List<string> InformationSince(int mark) =>
+        Log.Since(mark).Where(e => e.Level == Microsoft.Extensions.Logging.LogLevel.Information).Select(e => e.Message).ToList();
 }

@@ -20,13 +20,13 @@ public class AppLovinAdapterTests
     public void Only_a_complete_reward_text_on_a_reachable_network_pays_and_asks_for_the_next_video(string text, bool reachable, bool pays, string? rewardedLine, bool warns)
     {
         // AppLovin has no video loaded, so a request for the next one shows as a new load.
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.AdMob]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.AdMob]);
         ads.LetLoadsFinish();
         ads.Device.IsNetworkReachable = reachable;
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
         var network = ads.Phone.AppLovin;
         var loads = network.LoadsStarted;
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
         var warnings = ads.Log.Warnings.Count();
 
         network.Send(text);
@@ -42,7 +42,7 @@ public class AppLovinAdapterTests
     [Fact]
     public void The_rewarded_try_preloads_when_empty_and_a_watched_video_pays_through_the_event_texts()
     {
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.AppLovin]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.AppLovin]);
         var applovin = ApplovinAds.instance!;
         Assert.False(applovin._ShowRewardedInterstitial());
         Assert.True(applovin.IsPreloadingRewardedVideo);
@@ -59,11 +59,11 @@ public class AppLovinAdapterTests
     [Fact]
     public void A_network_set_up_with_an_empty_key_warns_and_its_tries_log_the_fault_and_find_nothing()
     {
-        using var ads = AdsGame.Start(adsAmount: 3, ids: ids => ids.AppLovinKey = "");
+        using var ads = new AdsGame(adsAmount: 3, ids: ids => ids.AppLovinKey = "");
         ads.LetLoadsFinish();
         Assert.Contains(ads.Log.Warnings, l => l.Contains("SDK key is empty", StringComparison.Ordinal));
         var applovin = ApplovinAds.instance!;
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
         Assert.False(applovin._ShowInterstitial());
         Assert.False(applovin._ShowRewardedInterstitial());
         Assert.Equal(2, ads.InformationSince(mark).Count(l => l == "The AppLovin network is not initialised."));

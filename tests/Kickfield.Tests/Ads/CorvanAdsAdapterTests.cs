@@ -16,7 +16,7 @@ public class CorvanAdsAdapterTests
     [Fact]
     public void The_precheck_initialises_once_and_reports_the_time_it_took()
     {
-        using var ads = AdsGame.Start(tune: o => InitialiseIn(o, 1f));
+        using var ads = new AdsGame(tune: o => InitialiseIn(o, 1f));
         ads.Host.Advance(2.5f);
         var lines = ads.Log.Lines.Select(e => e.Message).ToList();
         Assert.Contains("Running precheck for Corvan Ads initialization...", lines);
@@ -35,7 +35,7 @@ public class CorvanAdsAdapterTests
     public void An_initialisation_that_cannot_run_is_only_logged_and_every_try_then_finds_nothing(RunningPlatform platform, string gameId, LogLevel level, string line)
     {
         // The ads object started its adapter already; this one starts before the service finished initialising.
-        using var ads = AdsGame.Start(platform: platform, tune: o => InitialiseIn(o, 5f));
+        using var ads = new AdsGame(platform: platform, tune: o => InitialiseIn(o, 5f));
         AdIds._instance!.CorvanAdId = gameId;
         ads.Runtime.CreateObject("LateCorvan").Add<CorvanAds>();
         ads.Host.RunFrame();
@@ -46,7 +46,7 @@ public class CorvanAdsAdapterTests
     [Fact]
     public void An_initialisation_that_never_completes_keeps_waiting_without_a_message()
     {
-        using var ads = AdsGame.Start(tune: o => InitialiseIn(o, 1e9f));
+        using var ads = new AdsGame(tune: o => InitialiseIn(o, 1e9f));
         ads.Host.Advance(30f);
         Assert.DoesNotContain(ads.Log.Information, l => l.StartsWith("Corvan Ads was initialized", StringComparison.Ordinal));
         Assert.False(CorvanAds.isInitialized);
@@ -61,7 +61,7 @@ public class CorvanAdsAdapterTests
     [InlineData("rewardedVideo", false, false, false, "The ad was skipped before reaching the end.")]
     public void Only_a_finished_video_outside_the_video_placement_pays(string placement, bool watched, bool pays, bool nativeAfter, string line)
     {
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.CorvanAds]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.CorvanAds]);
         ads.LetLoadsFinish();
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 1);
 
@@ -79,7 +79,7 @@ public class CorvanAdsAdapterTests
     [Fact]
     public void Readiness_treats_an_empty_placement_as_the_default_and_a_direct_show_of_an_unready_one_warns()
     {
-        using var ads = AdsGame.Start(withAds: []);
+        using var ads = new AdsGame(withAds: []);
         ads.LetLoadsFinish();
         Assert.Equal(CorvanAds.IsReady(null), CorvanAds.IsReady(""));
         var finished = 0;

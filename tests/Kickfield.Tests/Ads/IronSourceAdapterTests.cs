@@ -14,7 +14,7 @@ public class IronSourceAdapterTests
     [Fact]
     public void A_watched_video_logs_every_event_hands_the_reward_over_before_its_line_and_the_pause_reaches_the_network()
     {
-        using var ads = AdsGame.Start("Level", withAds: [AdNetwork.IronSource]);
+        using var ads = new AdsGame("Level", withAds: [AdNetwork.IronSource]);
         ads.LetLoadsFinish();
         Assert.Contains(Prefix + "RewardedVideoAvailabilityChangedEvent() available:True", ads.Log.Information);
         Assert.Contains(ads.Log.Information, l => l.StartsWith("ironSource integration check", StringComparison.Ordinal));
@@ -25,7 +25,7 @@ public class IronSourceAdapterTests
             if (line.StartsWith(Prefix + "RewardedVideoAdRewardedEvent() placement: ", StringComparison.Ordinal))
                 paidWhenLogged = ads.Store.GetInt(PrefKeys.IsRewardedVideo);
         };
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
 
         Assert.True(IronSourceAds.instance!._showRewardedVideoAd());
         Assert.True(ads.Phone.IronSource.AppPaused);
@@ -50,7 +50,7 @@ public class IronSourceAdapterTests
     [Fact]
     public void A_rewarded_try_without_a_video_returns_false_and_asks_for_nothing_while_an_interstitial_try_asks_for_one()
     {
-        using var ads = AdsGame.Start(withAds: []);
+        using var ads = new AdsGame(withAds: []);
         ads.LetLoadsFinish();
         Assert.Contains(Prefix + "InterstitialAdLoadFailedEvent()", ads.Log.Information);
         var network = ads.Phone.IronSource;
@@ -64,9 +64,9 @@ public class IronSourceAdapterTests
     [Fact]
     public void A_closed_interstitial_is_logged_and_the_next_one_is_asked_for()
     {
-        using var ads = AdsGame.Start(withAds: [AdNetwork.IronSource]);
+        using var ads = new AdsGame(withAds: [AdNetwork.IronSource]);
         ads.LetLoadsFinish();
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
         Assert.True(IronSourceAds.instance!._showInterstitialAd());
         Assert.False(ads.Screen.Close()); // the close button is not active yet
         ads.Host.Advance(2.1f);

@@ -38,12 +38,12 @@ public class MediationTests
     public void A_request_tries_the_networks_in_rotation_from_the_drawn_start(Kind kind, int adsAmount, string ready, int oldBefore,
         int[] draws, string tried, string outcome, int oldAfter)
     {
-        using var ads = AdsGame.Start(adsAmount: adsAmount, withAds: Networks(ready));
+        using var ads = new AdsGame(adsAmount: adsAmount, withAds: Networks(ready));
         ads.LetLoadsFinish();
         ads.Manager.Old = oldBefore;
         ads.Draws(draws);
         ads.Store.SetInt(PrefKeys.IsRewardedVideo, 0);
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
 
         switch (kind)
         {
@@ -65,7 +65,7 @@ public class MediationTests
     [Fact]
     public void The_first_draw_of_a_run_never_starts_at_AdMob_and_a_draw_never_repeats_the_last_start()
     {
-        using var ads = AdsGame.Start(adsAmount: 2, withAds: []);
+        using var ads = new AdsGame(adsAmount: 2, withAds: []);
         var manager = ads.Manager;
         manager.NextRandom = new Random(1234).Next;
         for (var i = 0; i < 200; i++)
@@ -92,9 +92,9 @@ public class MediationTests
     [InlineData(RunningPlatform.OSXPlayer)]
     public void Off_the_phone_nothing_is_shown_or_logged_but_a_rewarded_request_still_opens(RunningPlatform platform)
     {
-        using var ads = AdsGame.Start(adsAmount: 4, platform: platform);
+        using var ads = new AdsGame(adsAmount: 4, platform: platform);
         ads.LetLoadsFinish();
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
         ads.Manager.ShowInterstitialAd();
         ads.Manager.ShowVideoAd();
         ads.Manager.ShowBannerTop();
@@ -112,10 +112,10 @@ public class MediationTests
     [Fact]
     public void On_an_iPhone_the_no_video_notice_cannot_reach_Java_and_the_rewarded_path_logs_that_instead()
     {
-        using var ads = AdsGame.Start(withAds: [], platform: RunningPlatform.IPhonePlayer);
+        using var ads = new AdsGame(withAds: [], platform: RunningPlatform.IPhonePlayer);
         ads.Manager.Old = 1;
         ads.Draws(2);
-        var mark = ads.Log.Mark;
+        var mark = ads.Mark;
         ads.Manager.ShowRewardedVideoAd();
         Assert.Equal("2301", string.Concat(ads.Manager.TriedNetworks));
         Assert.Empty(ads.Runtime.Ui.Toasts);
@@ -139,7 +139,7 @@ public class MediationTests
     [MemberData(nameof(BannerOperations))]
     public void A_banner_operation_places_one_view_and_hides_the_other(string operation, BannerSize size, BannerSlot slot)
     {
-        using var ads = AdsGame.Start(adsAmount: 3);
+        using var ads = new AdsGame(adsAmount: 3);
         ads.LetLoadsFinish();
         // Show the other view first, so that the hide is seen.
         if (size == BannerSize.Standard) ads.Manager.ShowSmartBannerTop();
@@ -156,7 +156,7 @@ public class MediationTests
     [Fact]
     public void With_AdsAmount_0_no_banner_shows_and_the_hides_do_nothing_either()
     {
-        using var ads = AdsGame.Start(adsAmount: 0);
+        using var ads = new AdsGame(adsAmount: 0);
         ads.LetLoadsFinish();
         Assert.Equal(0, ads.Screen.ShowingBanners); // the menu asked for its bottom banner at start
 

@@ -14,7 +14,7 @@ public class SimulatedNetworkTests
     {
         // An empty network whose next loads are scripted. The start asked for the two banners, the rewarded
         // video and the interstitial, in that order: only the smart banner and the interstitial get an ad.
-        using var ads = new AdsFixture(withAds: [], tune: o => o.With(AdNetwork.AdMob, o.AdMob with { LoadSeconds = 1f }));
+        using var ads = new AdsGame(withAds: [], tune: o => o.With(AdNetwork.AdMob, o.AdMob with { LoadSeconds = 1f }));
         ads.Phone.AdMob.Fill.Script(false, true, false, true);
         var admob = AdMobMobileAds.instance!;
         ads.Runtime.Clock.TimeScale = 0f;
@@ -33,7 +33,7 @@ public class SimulatedNetworkTests
     {
         static string Fills(int seed)
         {
-            using var ads = new AdsFixture(tune: o => o with { Seed = seed, IronSource = o.IronSource with { FillRate = 0.5 } });
+            using var ads = new AdsGame(tune: o => o with { Seed = seed, IronSource = o.IronSource with { FillRate = 0.5 } });
             var network = ads.Phone.IronSource;
             var outcomes = new System.Text.StringBuilder();
             for (var i = 0; i < 24; i++)

@@ -12,7 +12,7 @@ public class ToastBridgeTests
     [InlineData(true, 3.5f)]
     public void A_toast_makes_one_plug_in_call_with_the_text_the_activity_and_the_length(bool isLong, float seconds)
     {
-        using var ads = AdsGame.Start();
+        using var ads = new AdsGame();
         var calls = new List<JavaCall>();
         ads.Phone.Java.StaticMethodCalled += calls.Add;
 
@@ -32,7 +32,7 @@ public class ToastBridgeTests
     [InlineData(RunningPlatform.LinuxPlayer)]
     public void Off_Android_the_bridge_raises_and_nothing_is_shown(RunningPlatform platform)
     {
-        using var ads = AdsGame.Start(platform: platform);
+        using var ads = new AdsGame(platform: platform);
         Assert.Throws<JavaBridgeException>(() => ToastPlugin.Toast.ShowToast(ads.Runtime, "hello", false));
         Assert.Empty(ads.Runtime.Ui.Toasts);
     }
@@ -40,7 +40,7 @@ public class ToastBridgeTests
     [Fact]
     public void The_plug_in_refuses_arguments_of_the_wrong_Java_types()
     {
-        using var ads = AdsGame.Start();
+        using var ads = new AdsGame();
         var helper = ads.Phone.Java.FindClass("missing.toastplugin.ToastHelper");
         Assert.Throws<JavaBridgeException>(() => helper.CallStatic("showToast", new JavaString("hi"), new JavaBoolean(false)));
         Assert.Throws<JavaBridgeException>(() => helper.CallStatic("showToast", new JavaString("hi"), new JavaObjectRef(new object()), new JavaBoolean(false)));
