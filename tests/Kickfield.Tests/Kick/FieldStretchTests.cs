@@ -80,6 +80,7 @@ public class FieldStretchTests(ITestOutputHelper output)
         }
         output.WriteLine($"{moves} stretches moved ahead, worst frame {worst} bytes");
         Assert.True(moves >= 4, $"only {moves} stretches were moved ahead");
-        Assert.InRange(worst, 0, 64 * 1024);
+        // A stretch moved ahead rewrites its number meshes in place: far below the 64 KB a frame may take.
+        Assert.InRange(worst, 0, 16 * 1024);
     }
 }

@@ -49,6 +49,9 @@ public sealed class DistanceBoards : StretchPiece
         foreach (var spot in Spots) _perPiece[spot.Piece]++;
         // The renderers came with the template or the stretch copied: their meshes are not this stretch's.
         foreach (var r in Numbers) r.Mesh = null;
+        // Made now, with the stretch (at the scene's start for the first ones): moving it ahead later rewrites them in place.
+        for (var i = 0; i < _meshes.Length; i++)
+            if (_perPiece[i] > 0) _meshes[i] = DigitMesh.Editable("Distance numbers", _perPiece[i], SpareDigits);
         Placed();
     }
 
