@@ -67,6 +67,19 @@ public class KickSceneLookTests(ITestOutputHelper output)
         Assert.True(ball > 80, $"the ball shows below the panel: {ball} px");
     }
 
+    [Fact]
+    public void Staging_a_level_up_opens_the_round_as_a_reached_target_does()
+    {
+        var dir = KickfieldProcess.NewDataDir();
+        var stateFile = Path.Combine(dir, "state.txt");
+        var (code, log) = KickfieldProcess.Run(dir, "--headless", "--frames", "10", "--scene", "Level", "--stage", "levelup", "--state-file", stateFile);
+        Assert.True(code == 0, log);
+        var state = File.ReadAllText(stateFile);
+        Assert.Contains("label LevelUpDetail: Level 2 · target 2000", state, StringComparison.Ordinal);
+        Assert.Contains("label Target: 2000", state, StringComparison.Ordinal);
+        Directory.Delete(dir, true);
+    }
+
     /// <summary>Runs the kick scene staged as asked and returns its screenshot after the given frames.</summary>
     private PngImage Shot(string name, int width, int height, string stage, int frames)
     {
