@@ -18,7 +18,7 @@ public class AdsWindowTests(ITestOutputHelper output)
     [Fact]
     public void With_ads_on_the_menu_shows_a_banner_and_Play_shows_an_interstitial_that_closes_into_the_kick_scene()
     {
-        if (!Display.Available(output) || !HasXDo()) return;
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         // "AdsAmount" 1: AdMob alone serves the interstitial, so it is the card (Corvan Ads would play a video).
         using var game = KickfieldProcess.Start(null, ["--scene", "MainMenu", .. AdsOn, "--ads-amount", "1"]);
         var state = Path.Combine(game.DataDir, "state.txt");
@@ -58,7 +58,7 @@ public class AdsWindowTests(ITestOutputHelper output)
     [Fact]
     public void The_double_score_button_plays_a_video_and_watched_to_the_end_the_coins_grow_by_twice_the_score()
     {
-        if (!Display.Available(output) || !HasXDo()) return;
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         using var game = KickfieldProcess.Start(null, ["--scene", "Level", .. AdsOn, "--ads-amount", "4"]);
         var state = Path.Combine(game.DataDir, "state.txt");
         Assert.True(game.WaitForState(state, "button Play: ", TimeSpan.FromSeconds(40)), game.Output);
@@ -82,13 +82,6 @@ public class AdsWindowTests(ITestOutputHelper output)
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("faults: 0", File.ReadAllText(state), StringComparison.Ordinal);
-    }
-
-    private bool HasXDo()
-    {
-        if (XDo.IsInstalled()) return true;
-        output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-        return false;
     }
 
     /// <summary>An F12 screenshot, the newest in the state folder.</summary>

@@ -12,12 +12,7 @@ public class KickRoundWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_round_played_with_the_mouse_ends_with_more_coins_than_it_started_with()
     {
-        if (!Display.Available(output)) return;
-        if (!XDo.IsInstalled())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-            return;
-        }
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         using var game = KickfieldProcess.Start(null, "--scene", "Level", "--no-sound", "--state-file", "state.txt");
         var state = Path.Combine(game.DataDir, "state.txt");
         Assert.True(game.WaitForState(state, "button Play: ", TimeSpan.FromSeconds(40)), game.Output);

@@ -13,12 +13,7 @@ public class ShopToKickWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_character_bought_in_the_shop_plays_in_the_kick_scene()
     {
-        if (!Display.Available(output)) return;
-        if (!XDo.IsInstalled())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-            return;
-        }
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         var dataDir = KickfieldProcess.NewDataDir();
         try
         {

@@ -100,11 +100,7 @@ public class KickSceneLookTests(ITestOutputHelper output)
     /// </summary>
     private (PngImage Image, string State)? ShotWhenRoundIsOver(string name, int width, int height, string stage)
     {
-        if (!XDo.IsInstalled())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-            return null;
-        }
+        if (!XDo.Ready(output)) return null;
         using var game = KickfieldProcess.Start(null, "--scene", "Level", "--no-sound", "--size", $"{width}x{height}", "--stage", stage, "--state-file", "state.txt");
         var stateFile = Path.Combine(game.DataDir, "state.txt");
         Assert.True(game.WaitForState(stateFile, "button Collect: ", TimeSpan.FromSeconds(60)), game.Output + KickfieldProcess.ReadState(stateFile));

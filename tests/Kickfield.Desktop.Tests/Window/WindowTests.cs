@@ -64,12 +64,7 @@ public class WindowTests(ITestOutputHelper output)
     [Fact]
     public void Clicks_open_the_menu_panels_held_Escape_opens_the_exit_dialog_and_SIGTERM_quits_with_the_store_written()
     {
-        if (!Display.Available(output)) return;
-        if (!XDo.IsInstalled())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-            return;
-        }
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         using var game = KickfieldProcess.Start(null, "--no-sound", "--state-file", "state.txt");
         var state = Path.Combine(game.DataDir, "state.txt");
         // A fresh data folder is a new player: the main menu opens with the welcome panel over it.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Kickfield.Desktop.Tests.Window;
 
@@ -19,6 +20,23 @@ internal static class XDo
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// True when xdotool can steer the window. Without it a test says so and returns, except where
+    /// scripts/test.sh promised a display (KICKFIELD_REQUIRE_DISPLAY=1): there a test that cannot press
+    /// anything would pass without having run, so it fails instead.
+    /// </summary>
+    public static bool Ready(ITestOutputHelper output) =>
+        Ready(output, IsInstalled(), Environment.GetEnvironmentVariable("KICKFIELD_REQUIRE_DISPLAY") == "1");
+
+    internal static bool Ready(ITestOutputHelper output, bool installed, bool promised)
+    {
+        if (installed) return true;
+        if (promised)
+            throw new InvalidOperationException("KICKFIELD_REQUIRE_DISPLAY is set (scripts/test.sh) but xdotool is not installed: the window input tests cannot run. scripts/setup.sh installs it.");
+        output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
+        return false;
     }
 
     public static string Run(params string[] args)
