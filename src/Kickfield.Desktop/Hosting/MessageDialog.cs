@@ -8,7 +8,7 @@ namespace Kickfield.Desktop.Hosting;
 /// <summary>
 /// A small window with a message and an OK button, for the few things the player must read before the
 /// game ends (another copy already running). Closes on OK, Enter, Escape, the close button or a quit
-/// signal; with a screenshot path it saves the dialog as a PNG after a few frames and closes (tests).
+/// signal; with a screenshot path it saves the dialog as a PNG after <c>screenshotFrame</c> frames and closes, as --screenshot does (tests).
 /// </summary>
 internal static class MessageDialog
 {
@@ -17,7 +17,7 @@ internal static class MessageDialog
     private const int FontSize = 20;
     private const int LineHeight = FontSize + 8;
 
-    public static void Show(string message, string advice, string? screenshotPath = null)
+    public static void Show(string message, string advice, string? screenshotPath = null, int screenshotFrame = 1)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
@@ -47,7 +47,7 @@ internal static class MessageDialog
                 Raylib.DrawText("OK", (int)(button.X + (button.Width - okWidth) / 2), (int)(button.Y + (button.Height - FontSize) / 2), FontSize, Color.White);
                 Raylib.EndDrawing();
 
-                if (screenshotPath is not null && frame == 5)
+                if (screenshotPath is not null && frame >= screenshotFrame)
                 {
                     ScreenCapture.Save(screenshotPath, NullLogger.Instance);
                     break;

@@ -31,7 +31,7 @@ internal static class SingleCopy
         var message = $"Kickfield is already running with the data folder {data}.";
         const string advice = "Close that copy first, or start this one with another --data-dir.";
         Console.Error.WriteLine($"kickfield: {message} {advice}");
-        if (!options.Headless && DisplayCheck.Problem() is null) MessageDialog.Show(message, advice, options.ScreenshotPath);
+        if (!options.Headless && DisplayCheck.Problem() is null) MessageDialog.Show(message, advice, options.ScreenshotPath, options.Frames);
         return false;
     }
 }
