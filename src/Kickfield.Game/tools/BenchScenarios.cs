@@ -30,8 +30,9 @@ public static class BenchScenarios
             aim.Angle = 0f;
             aim.Object.Rotation = System.Numerics.Quaternion.Identity;
         }
-        // A strong kick keeps the ball in flight for the whole measurement.
-        if (move._instance is { } controller) controller.force = 9000f;
+        // A strong kick keeps the ball in flight for the whole measurement: the headless one runs 3000
+        // frames after a warm-up, and at 9000 the round was over after ~2100 of them (measured 3350 at 20000).
+        if (move._instance is { } controller) controller.force = 20000f;
         return runtime.Ui.PressByName("Play") ? "in flight" : "idle (play not pressable)";
     }
 }

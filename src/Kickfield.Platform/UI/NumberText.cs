@@ -12,5 +12,7 @@ public static class NumberText
 {
     public static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static string Format(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+    public static string Format(float value) => Format(value, CultureInfo.CurrentCulture);
+
+    public static string Format(float value, CultureInfo culture) => value.ToString("G7", culture);
 }

@@ -13,19 +13,31 @@ public sealed class TextLabel : Component
 {
     private string _text = "";
 
-    // The number last shown by SetNumber, so a steady value makes no new string.
+    // The number last shown by SetNumber, so a steady value makes no new string. Its string is made
+    // when the text is first read: a counter set every frame costs nothing where nobody draws it (a
+    // headless run), and at most one string a drawn frame.
     private int _shownInt;
     private float _shownFloat;
     private byte _shownKind; // 0 none, 1 int, 2 float
+    private bool _textStale;
     [NotCloned] private CultureInfo? _shownCulture;
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = _shownKind == 1 ? NumberText.Format(_shownInt) : NumberText.Format(_shownFloat, _shownCulture ?? CultureInfo.CurrentCulture);
+                _textStale = false;
+            }
+            return _text;
+        }
         set
         {
             _text = value ?? "";
             _shownKind = 0;
+            _textStale = false;
         }
     }
 
@@ -42,23 +54,23 @@ public sealed class TextLabel : Component
     public Colour? ShadowColour { get; set; }
     public Vector2 ShadowOffset { get; set; } = new(2f, 3f);
 
-    /// <summary>Shows a whole number (see <see cref="NumberText"/>); makes a new string only when the value changed.</summary>
+    /// <summary>Shows a whole number (see <see cref="NumberText"/>); makes a new string only when the value changed and the text is read.</summary>
     public void SetNumber(int value)
     {
         if (_shownKind == 1 && _shownInt == value) return;
-        _text = NumberText.Format(value);
         _shownInt = value;
         _shownKind = 1;
+        _textStale = true;
     }
 
-    /// <summary>Shows a float (see <see cref="NumberText"/>); makes a new string only when the value or the culture changed.</summary>
+    /// <summary>Shows a float (see <see cref="NumberText"/>); makes a new string only when the value or the culture changed and the text is read.</summary>
     public void SetNumber(float value)
     {
         var culture = CultureInfo.CurrentCulture;
         if (_shownKind == 2 && _shownFloat.Equals(value) && ReferenceEquals(culture, _shownCulture)) return;
-        _text = NumberText.Format(value);
         _shownFloat = value;
         _shownCulture = culture;
         _shownKind = 2;
+        _textStale = true;
     }
 }

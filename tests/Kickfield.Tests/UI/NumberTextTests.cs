@@ -78,5 +78,19 @@ public class NumberTextTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(shown, label.Text);
+
+        // The string is made when the text is read, but in the culture the number was set in.
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            label.SetNumber(3.5f);
+            CultureInfo.CurrentCulture = new CultureInfo("en-US");
+            Assert.Equal("3,5", label.Text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 }

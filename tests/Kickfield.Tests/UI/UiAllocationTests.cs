@@ -1,5 +1,8 @@
+using System.Numerics;
+using Kickfield.Game.progress;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
+using Kickfield.Tests.Kick;
 using Xunit;
 
 namespace Kickfield.Tests.UI;
@@ -36,20 +39,48 @@ public class UiAllocationTests
         host.PointerDown(440, 260);
         for (var i = 0; i < 10; i++) Frame();
 
-        var perFrame = new long[100];
+        AssertAllocatesNothing(100, Frame);
+        Assert.True(host.Require("play").GetRequired<Button>().IsHeld);
+        Assert.Equal("1234", host.Require("coins").GetRequired<TextLabel>().Text);
+    }
+
+    [Fact]
+    public void A_kick_flight_allocates_nothing_on_the_frame_thread()
+    {
+        // Headless, as the fast simulation runs: the counters change every frame but nothing draws them.
+        using var level = new LevelFixture(s =>
+        {
+            s.SetFloat(PrefKeys.StartForce, 1f);
+            s.SetFloat(PrefKeys.Force, 9000f);
+        });
+        level.Aim.pingpong = false;
+        level.Aim.Object.Rotation = Quaternion.Identity;
+        level.Controller.ply();
+        level.Host.RunFrames(150); // the kick, its animation and the one-off work of the take-off are behind
+        var startZ = level.Controller.Object.Position.Z;
+
+        AssertAllocatesNothing(300, () => level.Host.RunFrame());
+
+        Assert.True(level.Controller.Counting, "the ball should still be in flight");
+        Assert.True(level.Controller.Object.Position.Z > startZ + 200f, "the ball should have flown on while measured");
+        // The live texts still show the values of the last frame once someone reads them.
+        Assert.Equal(NumberText.Format(level.Controller.Distance), level.Controller.calcultedistancetexts.Text);
+    }
+
+    private static void AssertAllocatesNothing(int frames, Action frame)
+    {
+        var perFrame = new long[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < perFrame.Length; i++)
         {
             var start = GC.GetAllocatedBytesForCurrentThread();
-            Frame();
+            frame();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated; by frame: "
             + string.Join(", ", perFrame.Select((bytes, frame) => (bytes, frame)).Where(p => p.bytes != 0).Select(p => $"#{p.frame} {p.bytes}")));
-        Assert.True(host.Require("play").GetRequired<Button>().IsHeld);
-        Assert.Equal("1234", host.Require("coins").GetRequired<TextLabel>().Text);
     }
 
     /// <summary>Writes a steady score into the counter every frame, as the game's counters do.</summary>
