@@ -46,6 +46,25 @@ public sealed class AdScreen
         }
     }
 
+    /// <summary>
+    /// How far the banner strips showing now reach into a screen of that size from its top and from its
+    /// bottom edge, in screen pixels. A strip takes its whole edge, corner banners too: what the game puts
+    /// beside a corner banner would sit in a gap of the strip's height, too low for a control.
+    /// </summary>
+    public (float Top, float Bottom) CoveredEdges(int screenWidth, int screenHeight)
+    {
+        float top = 0f, bottom = 0f;
+        for (var i = 0; i < _banners.Count; i++)
+        {
+            var b = _banners[i];
+            if (!b.IsShowing) continue;
+            var box = AdScreenLayout.Banner(b.Size, b.Slot, screenWidth, screenHeight);
+            if (AdScreenLayout.IsTop(b.Slot)) top = MathF.Max(top, box.Bottom);
+            else bottom = MathF.Max(bottom, screenHeight - box.Top);
+        }
+        return (top, bottom);
+    }
+
     internal AdBanner AddBanner(AdNetwork network, BannerSize size, BannerSlot slot)
     {
         var banner = new AdBanner(network, size, slot) { Hidden = true };

@@ -18,7 +18,7 @@ public static class AdScreenLayout
         var scale = UiCanvas.ScaleFor(screenWidth, screenHeight);
         var height = MathF.Min(BannerHeight * scale, screenHeight);
         var width = size == BannerSize.Smart ? screenWidth : MathF.Min(StandardBannerWidth * scale, screenWidth);
-        var top = slot is BannerSlot.Top or BannerSlot.TopLeft or BannerSlot.TopRight;
+        var top = IsTop(slot);
         var x = slot switch
         {
             BannerSlot.TopLeft or BannerSlot.BottomLeft => 0f,
@@ -28,6 +28,8 @@ public static class AdScreenLayout
         if (size == BannerSize.Smart) x = 0f;
         return new UiBox(x, top ? 0f : screenHeight - height, width, height);
     }
+
+    public static bool IsTop(BannerSlot slot) => slot is BannerSlot.Top or BannerSlot.TopLeft or BannerSlot.TopRight;
 
     /// <summary>The interstitial's card: centred, at most 820 x 500 reference pixels and 90% of the screen.</summary>
     public static UiBox Card(int screenWidth, int screenHeight)

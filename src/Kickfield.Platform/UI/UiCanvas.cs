@@ -10,7 +10,8 @@ namespace Kickfield.Platform.UI;
 /// <para>
 /// Whatever the window's shape, the canvas is never narrower than <see cref="SafeWidth"/> nor lower than
 /// <see cref="SafeHeight"/>: a portrait or very wide window scales the interface down further rather than
-/// cut it. Screens are built to fit that safe size, so they fit every window.
+/// cut it. Screens are built to fit that safe size, so they fit every window. The same holds for the part
+/// of the canvas that ad banners leave free (see <c>UiSystem.SafeArea</c>).
 /// </para>
 /// </summary>
 public static class UiCanvas
@@ -37,6 +38,18 @@ public static class UiCanvas
         var logHeight = MathF.Log2(screenHeight / ReferenceHeight);
         var balanced = MathF.Pow(2f, logWidth + (logHeight - logWidth) * Match);
         return MathF.Min(balanced, MathF.Min(screenWidth / SafeWidth, screenHeight / SafeHeight));
+    }
+
+    /// <summary>
+    /// The scale for a window of which ad strips cover <paramref name="coveredHeight"/> screen pixels along
+    /// the top and bottom edges: the whole window's scale, or less where the part left between the strips
+    /// would be lower than <see cref="SafeHeight"/>, so screens keep the room they are built for.
+    /// </summary>
+    public static float ScaleFor(int screenWidth, int screenHeight, float coveredHeight)
+    {
+        var scale = ScaleFor(screenWidth, screenHeight);
+        if (screenWidth <= 0 || screenHeight <= 0 || !(coveredHeight > 0f)) return scale;
+        return MathF.Min(scale, MathF.Max(screenHeight - coveredHeight, 1f) / SafeHeight);
     }
 
     /// <summary>The canvas size in reference pixels for a window of the given size.</summary>

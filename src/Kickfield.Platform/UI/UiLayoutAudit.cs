@@ -20,6 +20,8 @@ public enum UiElementKind
     Dim,
     /// <summary>A picture behind the interface that takes no touch (sky, grass): other elements may sit on it.</summary>
     Backdrop,
+    /// <summary>An ad banner drawn over the whole interface: nothing but dims and backdrops may lie under it.</summary>
+    AdStrip,
 }
 
 /// <summary>
@@ -55,9 +57,10 @@ public readonly record struct UiElementInfo(string Name, int Parent, UiElementKi
 /// <summary>
 /// Checks a laid-out interface for what a player meets as a broken screen at some window size: an
 /// element that reaches past the window's edge (cut off), a text wider than its box, or two elements
-/// of one screen lying over each other. Elements may overlap what they are part of (a caption on its
-/// panel, anything inside a button, which counts as one piece), a dialog may cover the screen below
-/// it (a dim starts a new layer), and anything may sit on the backdrop.
+/// of one screen lying over each other, or anything under an ad banner. Elements may overlap what they
+/// are part of (a caption on its panel, anything inside a button, which counts as one piece), a dialog
+/// may cover the screen below it (a dim starts a new layer), and anything may sit on the backdrop; an ad
+/// banner lies over every layer, so only dims and backdrops may reach under it.
 /// </summary>
 public static class UiLayoutAudit
 {
@@ -78,7 +81,7 @@ public static class UiLayoutAudit
             backdrop[i] = e.Kind == UiElementKind.Backdrop || (p >= 0 && p < i && backdrop[p]);
             // A button's parts count as the button.
             units[i] = p >= 0 && p < i && elements[units[p]].Kind == UiElementKind.Button ? units[p] : i;
-            if (e.Kind is UiElementKind.Group or UiElementKind.Dim) continue;
+            if (e.Kind is UiElementKind.Group or UiElementKind.Dim or UiElementKind.AdStrip) continue;
             if (!bounds.Encloses(e.Box, Tolerance)) problems.Add($"{e.Name} {e.Box} reaches past the window {bounds}");
             if (e.TextTooWide) problems.Add($"the text of {e.Name} is wider than its box {e.Box}");
         }
@@ -92,16 +95,27 @@ public static class UiLayoutAudit
                 if (units[j] == i || IsAncestor(elements, units, i, j)) continue;
                 var a = elements[i].Box;
                 var b = elements[j].Box;
-                var overlapX = MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left);
-                var overlapY = MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Top, b.Top);
-                if (overlapX > Tolerance && overlapY > Tolerance)
+                if (Overlap(a, b))
                     problems.Add($"{elements[i].Name} {a} and {elements[j].Name} {b} overlap");
+            }
+        }
+
+        for (var s = 0; s < elements.Count; s++)
+        {
+            if (elements[s].Kind != UiElementKind.AdStrip) continue;
+            for (var i = 0; i < elements.Count; i++)
+            {
+                if (!Solid(elements[i].Kind) || backdrop[i] || !Overlap(elements[i].Box, elements[s].Box)) continue;
+                problems.Add($"{elements[i].Name} {elements[i].Box} lies under {elements[s].Name} {elements[s].Box}");
             }
         }
         return problems;
     }
 
-    private static bool Solid(UiElementKind kind) => kind is not (UiElementKind.Group or UiElementKind.Dim or UiElementKind.Backdrop);
+    private static bool Overlap(in UiBox a, in UiBox b) =>
+        MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left) > Tolerance && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Top, b.Top) > Tolerance;
+
+    private static bool Solid(UiElementKind kind) => kind is not (UiElementKind.Group or UiElementKind.Dim or UiElementKind.Backdrop or UiElementKind.AdStrip);
 
     /// <summary>Whether element <paramref name="ancestor"/> is among the parents of <paramref name="element"/>'s unit.</summary>
     private static bool IsAncestor(IReadOnlyList<UiElementInfo> elements, int[] units, int ancestor, int element)
@@ -116,12 +130,13 @@ public sealed partial class UiSystem
 {
     /// <summary>
     /// The shown elements as the next frame lays them out for the current screen, in draw order, for
-    /// the layout audit and the state file. Labels are measured with <see cref="TextMeasurer"/> when a
-    /// host set one. Allocates: for tools and tests, not for every frame.
+    /// the layout audit and the state file, and after them the ad banners showing over them. Labels are
+    /// measured with <see cref="TextMeasurer"/> when a host set one. Allocates: for tools and tests, not
+    /// for every frame.
     /// </summary>
     public List<UiElementInfo> DescribeLayout()
     {
-        LayOut(CanvasSize);
+        LayOut(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
         var scale = Scale;
         var indices = new Dictionary<SceneObject, int>();
         var elements = new List<UiElementInfo>(_order.Count);
@@ -139,7 +154,19 @@ public sealed partial class UiSystem
             indices[o] = elements.Count;
             elements.Add(new UiElementInfo(o.Name, parent, kind, box, layer, tooWide));
         }
+        AddAdStrips(elements, layer, scale);
         return elements;
+    }
+
+    private void AddAdStrips(List<UiElementInfo> elements, int layer, float scale)
+    {
+        var (w, h) = (_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
+        foreach (var banner in _runtime.Phone.Screen.Banners)
+        {
+            if (!banner.IsShowing) continue;
+            var box = Phone.AdScreenLayout.Banner(banner.Size, banner.Slot, w, h).Scaled(1f / scale);
+            elements.Add(new UiElementInfo($"AdBanner:{banner.Size}:{banner.Slot}", -1, UiElementKind.AdStrip, box, layer));
+        }
     }
 
     private UiElementKind KindOf(SceneObject o, in UiBox box, bool isRoot)

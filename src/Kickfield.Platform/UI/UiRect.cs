@@ -6,7 +6,8 @@ namespace Kickfield.Platform.UI;
 
 /// <summary>
 /// Makes a scene object part of the interface and says where it sits. The reference rect is the
-/// parent object's UiRect, or the canvas when the parent has none (see <see cref="UiCanvas"/>).
+/// parent object's UiRect, or the canvas's safe area when the parent has none (see <see cref="UiCanvas"/>
+/// and <see cref="UiSystem.SafeArea"/>: the canvas less the strips ad banners cover).
 /// All values are in reference pixels with y down.
 /// <list type="bullet">
 /// <item><see cref="AnchorMin"/>/<see cref="AnchorMax"/>: points of the reference rect, 0..1 (0, 0 = top left).
@@ -62,13 +63,16 @@ public sealed class UiRect : Component
         Pivot = pivot;
     }
 
-    /// <summary>The rect in canvas reference pixels, laid out now for the current screen.</summary>
+    /// <summary>The rect in canvas reference pixels, laid out now for the current screen (where it draws and takes touches).</summary>
     public UiBox CanvasRect
     {
         get
         {
             Resolve(out var local, out var transform);
-            return transform.Apply(local);
+            if (Object is null) return transform.Apply(local);
+            var ui = Runtime.Ui;
+            var canvas = ui.CanvasSize;
+            return transform.Apply(UiSystem.DrawnBox(this, local, ui.SafeArea, new UiBox(0f, 0f, canvas.X, canvas.Y)));
         }
     }
 
@@ -101,8 +105,8 @@ public sealed class UiRect : Component
         UiTransform parentTransform;
         if (parentRect is null)
         {
-            var canvas = Object is null ? UiCanvas.ReferenceSize : Runtime.Ui.CanvasSize;
-            parentLocal = new UiBox(0f, 0f, canvas.X, canvas.Y);
+            // Roots lie in the safe area, as the layout pass puts them.
+            parentLocal = Object is null ? new UiBox(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight) : Runtime.Ui.SafeArea;
             parentTransform = UiTransform.Identity;
         }
         else

@@ -66,8 +66,7 @@ public sealed partial class UiSystem
     {
         into.Clear();
         if (screenWidth <= 0 || screenHeight <= 0) return;
-        var scale = UiCanvas.ScaleFor(screenWidth, screenHeight);
-        LayOut(UiCanvas.SizeFor(screenWidth, screenHeight));
+        var scale = LayOut(screenWidth, screenHeight);
         ApplyButtonTints();
         for (var i = 0; i < _order.Count; i++) Emit(_order[i], scale, into);
         EmitToast(screenWidth, screenHeight, scale, into);

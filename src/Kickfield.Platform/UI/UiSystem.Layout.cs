@@ -26,9 +26,12 @@ public sealed partial class UiSystem
         if (_draggedSlider?.Object == rect.Object) ReleaseTouch();
     }
 
-    /// <summary>Lays out every shown element for a canvas of the given size and records the draw order.</summary>
-    private void LayOut(Vector2 canvasSize)
+    /// <summary>Lays out every shown element for a screen of the given size and records the draw order; returns the scale it used.</summary>
+    private float LayOut(int screenWidth, int screenHeight)
     {
+        var metrics = MetricsFor(screenWidth, screenHeight);
+        _canvas = metrics.Canvas;
+        _safeArea = metrics.SafeArea;
         _roots.Clear();
         for (var i = 0; i < _rects.Count; i++)
         {
@@ -36,8 +39,8 @@ public sealed partial class UiSystem
             if (rect.IsRunning && rect.Object.Parent?.Get<UiRect>() is null) InsertRoot(rect);
         }
         _order.Clear();
-        var canvas = new UiBox(0f, 0f, canvasSize.X, canvasSize.Y);
-        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], canvas, UiTransform.Identity);
+        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], _safeArea, UiTransform.Identity);
+        return metrics.Scale;
     }
 
     /// <summary>Keeps roots sorted by sort order, then by when their UiRect was added (an insertion sort: few roots, no allocation).</summary>
@@ -56,7 +59,7 @@ public sealed partial class UiSystem
         rect.Place(parentLocal, parentTransform, out var local, out var transform);
         rect.LocalBox = local;
         rect.Transform = transform;
-        rect.CanvasBox = transform.Apply(local);
+        rect.CanvasBox = transform.Apply(DrawnBox(rect, local, _safeArea, _canvas));
         _order.Add(rect);
 
         var o = rect.Object;
@@ -122,7 +125,7 @@ public sealed partial class UiSystem
     /// <summary>The widget a touch at a screen pixel would reach now (for tools and tests), or null.</summary>
     public Component? WidgetAt(Vector2 screenPoint)
     {
-        LayOut(CanvasSize);
-        return HitTest(ScreenToCanvas(screenPoint), out _);
+        var scale = LayOut(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
+        return HitTest(screenPoint / scale, out _);
     }
 }

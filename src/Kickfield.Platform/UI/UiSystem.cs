@@ -42,10 +42,10 @@ public sealed partial class UiSystem
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Screen pixels per reference pixel for the current screen size (see <see cref="UiCanvas"/>).</summary>
-    public float Scale => UiCanvas.ScaleFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
+    public float Scale => MetricsFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight).Scale;
 
     /// <summary>The canvas size in reference pixels for the current screen size.</summary>
-    public Vector2 CanvasSize => UiCanvas.SizeFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight);
+    public Vector2 CanvasSize => MetricsFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight).Canvas.Size;
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
@@ -56,8 +56,7 @@ public sealed partial class UiSystem
     /// <summary>Hit-tests this frame's touch and queues the presses and slider changes it makes.</summary>
     internal void Update(InputState input)
     {
-        var scale = UiCanvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
-        LayOut(UiCanvas.SizeFor(input.ScreenWidth, input.ScreenHeight));
+        var scale = LayOut(input.ScreenWidth, input.ScreenHeight);
         AdvanceToasts(_runtime.Clock.UnscaledDeltaTime);
 
         var pointer = input.PointerPosition / scale;

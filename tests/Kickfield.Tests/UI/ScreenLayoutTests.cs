@@ -1,3 +1,4 @@
+using Kickfield.Game.ads;
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;
@@ -49,25 +50,51 @@ public class ScreenLayoutTests
         ["snow ride"] = (SceneNames.Snow1, h => h.Advance(2f)),
     };
 
-    public static TheoryData<string, int, int> Cases()
+    /// <summary>The banner placements the mediation offers, each as it does it: one view placed and shown, the other hidden.</summary>
+    private static readonly Dictionary<string, Action<AdMobMobileAds>> Banners = new()
     {
-        var data = new TheoryData<string, int, int>();
+        ["no banner"] = _ => { },
+        ["bottom banner"] = a => { a.ShowBannerBottom(); a.HideSmartBanner(); },
+        ["top banner"] = a => { a.ShowBannerTop(); a.HideSmartBanner(); },
+        ["top-left banner"] = a => { a.ShowBannerTopLeft(); a.HideSmartBanner(); },
+        ["top-right banner"] = a => { a.ShowBannerTopRight(); a.HideSmartBanner(); },
+        ["bottom-left banner"] = a => { a.ShowBannerBottomLeft(); a.HideSmartBanner(); },
+        ["bottom-right banner"] = a => { a.ShowBannerBottomRight(); a.HideSmartBanner(); },
+        ["smart top banner"] = a => { a.ShowSmartBannerTop(); a.HideBanner(); },
+        ["smart bottom banner"] = a => { a.ShowSmartBannerBottom(); a.HideBanner(); },
+    };
+
+    /// <summary>
+    /// Every screen without a banner, under the bottom one the menu and the kick scene ask for and under a
+    /// smart top one (a banner stays up into every scene entered after it); every placement on the two
+    /// screens that ask for banners.
+    /// </summary>
+    public static TheoryData<string, string, int, int> Cases()
+    {
+        var data = new TheoryData<string, string, int, int>();
         foreach (var screen in Screens.Keys)
-            foreach (var (w, h) in Sizes) data.Add(screen, w, h);
+            foreach (var banner in Banners.Keys)
+            {
+                var everyPlacement = screen is "menu" or "kick: aiming";
+                if (!everyPlacement && banner is not ("no banner" or "bottom banner" or "smart top banner")) continue;
+                foreach (var (w, h) in Sizes) data.Add(screen, banner, w, h);
+            }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Nothing_is_cut_off_or_covered(string screen, int width, int height)
+    public void Nothing_is_cut_off_or_covered(string screen, string banner, int width, int height)
     {
         var (scene, reach) = Screens[screen];
-        using var host = Open(scene, width, height);
+        using var host = Open(scene, width, height, banner);
         reach(host);
         host.RunFrame();
 
-        var problems = UiLayoutAudit.Problems(host.Runtime.Ui.DescribeLayout(), host.Runtime.Ui.CanvasSize);
-        Assert.True(problems.Count == 0, $"{screen} at {width} x {height}:\n" + string.Join('\n', problems));
+        var layout = host.Runtime.Ui.DescribeLayout();
+        var problems = UiLayoutAudit.Problems(layout, host.Runtime.Ui.CanvasSize);
+        Assert.True(problems.Count == 0, $"{screen} with {banner} at {width} x {height}:\n" + string.Join('\n', problems));
+        Assert.Equal(banner == "no banner" ? 0 : 1, layout.Count(e => e.Kind == UiElementKind.AdStrip));
     }
 
     [Fact]
@@ -93,13 +120,23 @@ public class ScreenLayoutTests
         Assert.Contains(problems, p => p.StartsWith("play ", StringComparison.Ordinal) && p.Contains(" caption ", StringComparison.Ordinal));
     }
 
-    private static HeadlessHost Open(string scene, int width, int height)
+    /// <summary>The scene at that size; a banner goes up in the menu, where the ads start, and stays up into the scene.</summary>
+    private static HeadlessHost Open(string scene, int width, int height, string banner = "no banner")
     {
-        var host = new TestGame(scene,
+        var withBanner = banner != "no banner";
+        var host = new TestGame(withBanner ? SceneNames.MainMenu : scene,
             s => s.SetInt(PrefKeys.Sound, 1), // not a new player: no welcome unless a case opens it
             settings: new Dictionary<string, string> { ["dev_buttons"] = "1" }, width: width, height: height, firstFrame: false).Host;
         host.Runtime.Ui.TextMeasurer = BoldSansWidth;
         host.RunFrame();
+        if (!withBanner) return host;
+        Banners[banner](AdMobMobileAds.instance!);
+        Assert.True(host.RunUntil(() => host.Runtime.Phone.Screen.ShowingBanners == 1, 5f), $"the {banner} loads");
+        if (scene != SceneNames.MainMenu)
+        {
+            host.LoadScene(scene);
+            host.RunFrame();
+        }
         return host;
     }
 

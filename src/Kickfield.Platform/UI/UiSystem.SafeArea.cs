@@ -1,0 +1,50 @@
+namespace Kickfield.Platform.UI;
+
+public sealed partial class UiSystem
+{
+    /// <summary>Screen pixels per canvas pixel, the canvas and its safe area (canvas pixels) for one screen size and banner state.</summary>
+    private readonly record struct CanvasMetrics(float Scale, UiBox Canvas, UiBox SafeArea);
+
+    // The canvas and its safe area of the last layout pass, in canvas pixels.
+    private UiBox _canvas = new(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
+    private UiBox _safeArea = new(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
+
+    /// <summary>
+    /// The part of the canvas root elements are laid out in, for the current screen: the whole canvas
+    /// less the strips along its top and bottom edges that ad banners cover now. Anchors to the screen's
+    /// edges are anchors to this box, so a banner that comes up moves every control off its strip, and
+    /// the room comes back when it hides. It is never smaller than the canvas's safe size
+    /// (<see cref="UiCanvas.SafeWidth"/> x <see cref="UiCanvas.SafeHeight"/>): where a banner would leave
+    /// less, the interface is scaled down a little instead.
+    /// </summary>
+    public UiBox SafeArea => MetricsFor(_runtime.Input.ScreenWidth, _runtime.Input.ScreenHeight).SafeArea;
+
+    private CanvasMetrics MetricsFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            var whole = new UiBox(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
+            return new CanvasMetrics(1f, whole, whole);
+        }
+        var (top, bottom) = _runtime.Phone.Screen.CoveredEdges(screenWidth, screenHeight);
+        var scale = UiCanvas.ScaleFor(screenWidth, screenHeight, top + bottom);
+        var canvas = new UiBox(0f, 0f, screenWidth / scale, screenHeight / scale);
+        var safeArea = new UiBox(0f, top / scale, canvas.Width, MathF.Max(canvas.Height - (top + bottom) / scale, 0f));
+        return new CanvasMetrics(scale, canvas, safeArea);
+    }
+
+    /// <summary>
+    /// Where an element draws and takes touches, given the box it was laid out in. A picture that fills
+    /// the whole safe area (a dim behind a dialog, a backdrop) reaches on under the banners to the
+    /// screen's edges, so the strip beside a banner is not left bare or undimmed; what lies on it is laid
+    /// out in the safe area all the same.
+    /// </summary>
+    internal static UiBox DrawnBox(UiRect rect, in UiBox local, in UiBox safeArea, in UiBox canvas)
+    {
+        if (safeArea == canvas || rect.Object?.Get<Image>() is not { IsRunning: true }) return local;
+        const float slack = 0.5f;
+        var fillsSafeArea = MathF.Abs(local.X - safeArea.X) <= slack && MathF.Abs(local.Y - safeArea.Y) <= slack
+            && MathF.Abs(local.Right - safeArea.Right) <= slack && MathF.Abs(local.Bottom - safeArea.Bottom) <= slack;
+        return fillsSafeArea ? canvas : local;
+    }
+}
