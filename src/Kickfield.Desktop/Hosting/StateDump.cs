@@ -19,7 +19,7 @@ internal static class StateDump
         text.Append("scene: ").AppendLine(runtime.ActiveScene?.Name ?? "");
         text.Append("frames: ").AppendLine(runtime.Clock.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         text.Append("faults: ").AppendLine(runtime.FaultCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        AdsState.Describe(runtime.Phone.Screen, text);
+        AdsState.Describe(runtime.Phone.Screen, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, text);
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
         {

@@ -69,11 +69,19 @@ public sealed class UiRect : Component
         get
         {
             Resolve(out var local, out var transform);
-            if (Object is null) return transform.Apply(local);
-            var ui = Runtime.Ui;
-            var canvas = ui.CanvasSize;
-            return transform.Apply(UiSystem.DrawnBox(this, local, ui.SafeArea, new UiBox(0f, 0f, canvas.X, canvas.Y)));
+            return transform.Apply(Object is null ? local : DrawnBox(out _));
         }
+    }
+
+    /// <summary>Where this rect draws before its transform: its laid-out box, or for a picture under a banner, reaching under it.</summary>
+    private UiBox DrawnBox(out bool reachesUnder)
+    {
+        Resolve(out var local, out _);
+        var parentReaches = false;
+        if (Object.Parent?.Get<UiRect>() is { } parentRect) parentRect.DrawnBox(out parentReaches);
+        var ui = Runtime.Ui;
+        var canvas = ui.CanvasSize;
+        return UiSystem.DrawnBox(this, local, parentReaches, ui.SafeArea, new UiBox(0f, 0f, canvas.X, canvas.Y), out reachesUnder);
     }
 
     /// <summary>The rect before the scale of this object and its parents (what children are laid out in).</summary>

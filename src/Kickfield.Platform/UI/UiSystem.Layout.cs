@@ -39,7 +39,7 @@ public sealed partial class UiSystem
             if (rect.IsRunning && rect.Object.Parent?.Get<UiRect>() is null) InsertRoot(rect);
         }
         _order.Clear();
-        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], _safeArea, UiTransform.Identity);
+        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], _safeArea, UiTransform.Identity, false);
         return metrics.Scale;
     }
 
@@ -54,12 +54,12 @@ public sealed partial class UiSystem
     private static bool DrawsAfter(UiRect a, UiRect b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.RuntimeIndex > b.RuntimeIndex;
 
-    private void Visit(UiRect rect, in UiBox parentLocal, in UiTransform parentTransform)
+    private void Visit(UiRect rect, in UiBox parentLocal, in UiTransform parentTransform, bool parentReachesUnder)
     {
         rect.Place(parentLocal, parentTransform, out var local, out var transform);
         rect.LocalBox = local;
         rect.Transform = transform;
-        rect.CanvasBox = transform.Apply(DrawnBox(rect, local, _safeArea, _canvas));
+        rect.CanvasBox = transform.Apply(DrawnBox(rect, local, parentReachesUnder, _safeArea, _canvas, out var reachesUnder));
         _order.Add(rect);
 
         var o = rect.Object;
@@ -70,7 +70,7 @@ public sealed partial class UiSystem
             var child = children[i].Object;
             if (!child.IsAlive || !child.ActiveSelf) continue;
             if (child.Get<UiRect>() is not { Enabled: true } childRect) continue;
-            Visit(childRect, local, transform);
+            Visit(childRect, local, transform, reachesUnder);
         }
     }
 

@@ -36,15 +36,27 @@ public sealed partial class UiSystem
     /// <summary>
     /// Where an element draws and takes touches, given the box it was laid out in. A picture that fills
     /// the whole safe area (a dim behind a dialog, a backdrop) reaches on under the banners to the
-    /// screen's edges, so the strip beside a banner is not left bare or undimmed; what lies on it is laid
-    /// out in the safe area all the same.
+    /// window's edges, and so does a picture lying on one where it meets the safe area's top or bottom
+    /// edge (the menu's grass along the bottom), so the strip beside a banner is neither left bare nor
+    /// undimmed. What lies on them is still laid out in the safe area; buttons, sliders and icons never
+    /// reach under.
     /// </summary>
-    internal static UiBox DrawnBox(UiRect rect, in UiBox local, in UiBox safeArea, in UiBox canvas)
+    internal static UiBox DrawnBox(UiRect rect, in UiBox local, bool parentReachesUnder, in UiBox safeArea, in UiBox canvas, out bool reachesUnder)
     {
-        if (safeArea == canvas || rect.Object?.Get<Image>() is not { IsRunning: true }) return local;
+        reachesUnder = false;
+        if (safeArea == canvas || !IsPicture(rect.Object)) return local;
         const float slack = 0.5f;
-        var fillsSafeArea = MathF.Abs(local.X - safeArea.X) <= slack && MathF.Abs(local.Y - safeArea.Y) <= slack
-            && MathF.Abs(local.Right - safeArea.Right) <= slack && MathF.Abs(local.Bottom - safeArea.Bottom) <= slack;
-        return fillsSafeArea ? canvas : local;
+        var atTop = MathF.Abs(local.Top - safeArea.Top) <= slack;
+        var atBottom = MathF.Abs(local.Bottom - safeArea.Bottom) <= slack;
+        var fills = atTop && atBottom && MathF.Abs(local.Left - safeArea.Left) <= slack && MathF.Abs(local.Right - safeArea.Right) <= slack;
+        if (!fills && !(parentReachesUnder && (atTop || atBottom))) return local;
+        reachesUnder = true;
+        var top = atTop ? canvas.Top : local.Top;
+        var bottom = atBottom ? canvas.Bottom : local.Bottom;
+        return new UiBox(local.X, top, local.Width, bottom - top);
     }
+
+    private static bool IsPicture(Scenes.SceneObject? o) =>
+        o is not null && o.Get<Image>() is { IsRunning: true } image && image.Sprite is not { Icon: not SpriteIcon.None }
+        && o.Get<Button>() is null && o.Get<Slider>() is null;
 }

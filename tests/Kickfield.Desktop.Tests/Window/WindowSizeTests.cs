@@ -20,24 +20,29 @@ public class WindowSizeTests(ITestOutputHelper output)
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screens");
 
     [Theory]
-    [InlineData("MainMenu")]      // a new player: the welcome dialog over the menu
-    [InlineData("Level")]
-    [InlineData("CharacterSelection")]
-    [InlineData("BallSelection")]
-    [InlineData("SnowGarage")]
-    [InlineData("Snow1")]
-    public async Task Each_scene_fits_every_window_size(string scene)
+    [InlineData("MainMenu", false)]      // a new player: the welcome dialog over the menu
+    [InlineData("Level", false)]
+    [InlineData("CharacterSelection", false)]
+    [InlineData("BallSelection", false)]
+    [InlineData("SnowGarage", false)]
+    [InlineData("Snow1", false)]
+    [InlineData("MainMenu", true)]       // the two scenes that ask for the bottom banner, with ads on
+    [InlineData("Level", true)]
+    public async Task Each_scene_fits_every_window_size(string scene, bool banner)
     {
         if (!Display.Available(output)) return;
         Directory.CreateDirectory(ShotFolder);
         // The sizes run side by side: each is a process of its own and none steers the display.
-        var runs = Sizes.Select(size => Task.Run(() => Shoot(scene, size.Width, size.Height))).ToArray();
+        var runs = Sizes.Select(size => Task.Run(() => Shoot(scene, banner, size.Width, size.Height))).ToArray();
         var results = await Task.WhenAll(runs);
 
         var faults = new List<string>();
         foreach (var (width, height, png, state, log) in results)
         {
             output.WriteLine($"{scene} {width}x{height}: {png}");
+            // The audit below finds a control under the strip only if the strip was up.
+            if (banner && !state.Contains("banner: Standard Bottom AdMob", StringComparison.Ordinal))
+                faults.Add($"{width}x{height}: no banner showing\n{state}");
             if (!File.Exists(png) || state.Length == 0)
             {
                 faults.Add($"{width}x{height}: no screenshot or state file\n{log}");
@@ -55,16 +60,18 @@ public class WindowSizeTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    private static (int Width, int Height, string Png, string State, string Log) Shoot(string scene, int width, int height)
+    private static (int Width, int Height, string Png, string State, string Log) Shoot(string scene, bool banner, int width, int height)
     {
         var dir = KickfieldProcess.NewDataDir();
         try
         {
-            var png = Path.Combine(ShotFolder, $"{scene}-{width}x{height}.png");
+            var png = Path.Combine(ShotFolder, $"{scene}{(banner ? "-banner" : "")}-{width}x{height}.png");
             File.Delete(png);
             var stateFile = Path.Combine(dir, "state.txt");
             var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
-            var (_, log) = KickfieldProcess.Run(dir, "--scene", scene, "--size", size, "--no-sound", "--screenshot", png, "--frames", "20", "--state-file", stateFile);
+            string[] args = ["--scene", scene, "--size", size, "--no-sound", "--screenshot", png, "--frames", "20", "--state-file", stateFile];
+            if (banner) args = [.. args, "--ads-amount", "1", "--setting", "ads_load_seconds=0.05"];
+            var (_, log) = KickfieldProcess.Run(dir, args);
             return (width, height, png, KickfieldProcess.ReadState(stateFile), log);
         }
         finally

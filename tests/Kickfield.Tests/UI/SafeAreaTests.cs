@@ -37,13 +37,17 @@ public class SafeAreaTests
         var banner = AdScreenLayout.Banner(size, slot, width, height);
         var shown = Boxes(host);
         var ui = host.Runtime.Ui;
-        Assert.Equal(scale, ui.Scale, 3);
+        Assert.Equal(scale, ui.Scale, 0.001);
         Assert.True(ui.SafeArea.Width >= UiCanvas.SafeWidth - 0.01f && ui.SafeArea.Height >= UiCanvas.SafeHeight - 0.01f, $"safe area {ui.SafeArea}");
-        if (AdScreenLayout.IsTop(slot)) Assert.Equal(banner.Bottom + Margin * scale, shown.Coins.Top, 1);
-        else Assert.Equal(banner.Top - Margin * scale, shown.Play.Bottom, 1);
-        foreach (var box in new[] { shown.Play, shown.Coins, shown.Dialog })
+        if (AdScreenLayout.IsTop(slot)) Assert.Equal(banner.Bottom + Margin * scale, shown.Coins.Top, 0.05);
+        else Assert.Equal(banner.Top - Margin * scale, shown.Play.Bottom, 0.05);
+        foreach (var box in new[] { shown.Play, shown.Coins, shown.Dialog, shown.Stone })
             Assert.False(Overlap(box, banner), $"{box} under the banner {banner}");
         Assert.Equal(new UiBox(0, 0, width, height), shown.Dim);
+        // A picture on the dim along the bottom edge (the menu's grass) goes on under a bottom strip; what it holds does not.
+        Assert.Equal(shown.Play.Bottom + (Margin - 60f) * scale, shown.Ground.Top, 0.05);
+        Assert.Equal(height, shown.Ground.Bottom, 0.05);
+        Assert.Equal(shown.Play.Bottom + (Margin - 10f) * scale, shown.Stone.Bottom, 0.05);
 
         // Taps reach the button where it is drawn now.
         var pressed = 0;
@@ -66,10 +70,13 @@ public class SafeAreaTests
         var dim = s.CreateUi("dim", UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         dim.AddImage(Colour.Black.WithAlpha(0.5f));
         dim.CreateUiChild("dialog", UiAnchor.StretchAll, Vector2.Zero, new Vector2(-40, -40)).AddImage(Colour.White);
+        var ground = dim.CreateUiChild("ground", UiAnchor.StretchBottom, Vector2.Zero, new Vector2(0, 60));
+        ground.AddImage(Colour.White);
+        ground.CreateUiChild("stone", UiAnchor.BottomLeft, new Vector2(40, -10), new Vector2(30, 30)).AddImage(Colour.White);
     }, width, height);
 
-    private static (UiBox Play, UiBox Coins, UiBox Dim, UiBox Dialog) Boxes(HeadlessHost host) =>
-        (Screen(host, "play"), Screen(host, "coins"), Screen(host, "dim"), Screen(host, "dialog"));
+    private static (UiBox Play, UiBox Coins, UiBox Dim, UiBox Dialog, UiBox Ground, UiBox Stone) Boxes(HeadlessHost host) =>
+        (Screen(host, "play"), Screen(host, "coins"), Screen(host, "dim"), Screen(host, "dialog"), Screen(host, "ground"), Screen(host, "stone"));
 
     private static UiBox Screen(HeadlessHost host, string name) => host.Require(name).Rect().ScreenRect;
 
