@@ -60,14 +60,19 @@ public sealed class NewEnvironment : Component
         Visit(stretch, stretch);
         return stretch;
 
+        // Index loops: a foreach over the read-only lists boxes an enumerator per node, and a stretch
+        // has dozens of nodes, moved ahead in flight.
         static void Visit(SceneObject node, SceneObject root)
         {
-            foreach (var c in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is NewEnvironment spawner) spawner.env = root;
                 else if (c is StretchPiece piece && piece.IsRunning) piece.OnStretchPlaced();
             }
-            foreach (var child in node.Placement.Children) Visit(child.Object, root);
+            var children = node.Placement.Children;
+            for (var i = 0; i < children.Count; i++) Visit(children[i].Object, root);
         }
     }
 }
