@@ -42,13 +42,18 @@ internal sealed class KickfieldProcess : IDisposable
     {
         var owns = dataDir is null;
         dataDir ??= NewDataDir();
-        var start = new ProcessStartInfo("dotnet")
+        // A child inherits ignored signals, and a test run started in the background (nohup, "&") ignores
+        // SIGHUP and SIGINT: the game would never hear the quit signals the tests send. env puts them back
+        // to their defaults, as a terminal would start the game, and then runs dotnet in its own process.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
+        start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(GamePath);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
