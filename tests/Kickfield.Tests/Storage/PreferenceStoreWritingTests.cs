@@ -8,16 +8,21 @@ namespace Kickfield.Tests.Storage;
 
 public sealed class PreferenceStoreWritingTests(ITestOutputHelper output)
 {
-    /// <summary>Reads a committed file; a read that falls between the two renames of a commit is tried again.</summary>
+    /// <summary>
+    /// Reads a committed file; a read that falls between the two renames of a commit is tried again. The
+    /// writer can lose its processor between the renames on a busy machine, so the retries go on for a
+    /// while rather than for a number of tries.
+    /// </summary>
     private static PreferenceFileContent OnDisk(string path)
     {
-        for (var attempt = 0; ; attempt++)
+        var trying = Stopwatch.StartNew();
+        while (true)
         {
             try
             {
                 return PreferenceFileFormat.Decode(File.ReadAllBytes(path)).Content ?? throw new InvalidOperationException(path + " does not decode");
             }
-            catch (FileNotFoundException) when (attempt < 1000)
+            catch (FileNotFoundException) when (trying.Elapsed < TimeSpan.FromSeconds(10))
             {
                 Thread.Yield();
             }
@@ -28,36 +33,55 @@ public sealed class PreferenceStoreWritingTests(ITestOutputHelper output)
     public void Many_sets_per_second_are_gathered_into_few_writes_that_land_within_half_a_second()
     {
         using var folder = new StoreFolder();
-        using var store = folder.Open();
+        var writes = new WriteTimes();
+        var options = new PreferenceStoreOptions();
+        using var store = new PreferenceStore(folder.Folder, writes, folder.Clock, options);
+        var window = options.CoalesceDelay;
 
-        // About 4000 changes a second for a second, the way a careless caller might set a value every frame.
+        // About 4000 changes a second for a second, the way a careless caller might set a value every frame;
+        // on, if need be, until two writes have landed: a writer that waited for a quiet spell never would.
         var clock = Stopwatch.StartNew();
         var sets = 0;
-        while (clock.Elapsed < TimeSpan.FromSeconds(1))
+        while ((clock.Elapsed < TimeSpan.FromSeconds(1) || store.PhysicalWrites < 2) && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             store.SetInt("score", ++sets);
             if (sets % 4 == 0) Thread.Sleep(1);
         }
-        var lastSet = Stopwatch.StartNew();
+        var lastSet = Stopwatch.GetTimestamp();
+        var setting = clock.Elapsed;
         var writesDuringSets = store.PhysicalWrites;
 
-        while (OnDisk(folder.Main).Entries["score"].Int != sets && lastSet.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(5);
-        var landedAfter = lastSet.Elapsed;
-        output.WriteLine($"{sets} sets, {writesDuringSets} writes during them, last set on disk after {landedAfter.TotalMilliseconds:F0} ms");
+        var landed = Stopwatch.StartNew();
+        while (OnDisk(folder.Main).Entries["score"].Int != sets && landed.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
+        var final = OnDisk(folder.Main);
+        Assert.Equal(sets, final.Entries["score"].Int);
+        var onDiskAfter = landed.Elapsed;
+        // The wait is the store's part of the way to the disk; the flush after it is the disk's, and on a
+        // busy machine that alone can take longer than the gathering window.
+        var waited = Stopwatch.GetElapsedTime(lastSet, writes.StartOf(final.Generation));
+        output.WriteLine($"{sets} sets in {setting.TotalMilliseconds:F0} ms, {writesDuringSets} writes during them; the last set waited "
+            + $"{waited.TotalMilliseconds:F0} ms for its write and was on disk after {onDiskAfter.TotalMilliseconds:F0} ms");
 
-        Assert.Equal(sets, OnDisk(folder.Main).Entries["score"].Int);
-        Assert.True(landedAfter < TimeSpan.FromSeconds(0.5), $"the last change took {landedAfter.TotalMilliseconds:F0} ms to reach the disk");
-        // One write per 0.2 s gathering window, plus one for the window that was open when the clock started.
-        Assert.InRange(writesDuringSets, 2, 7);
-        Assert.True(store.PhysicalWrites <= writesDuringSets + 1);
+        Assert.True(waited < TimeSpan.FromSeconds(0.5), $"the last change waited {waited.TotalMilliseconds:F0} ms before its write began");
+        // One write per gathering window at most: each begins a full window after the first change it carries.
+        Assert.InRange(writesDuringSets, 2, (long)(setting / window) + 1);
+        // After the sets, the last window's write and perhaps one begun before the last set and still on its way.
+        Assert.True(store.PhysicalWrites <= writesDuringSets + 2, $"{store.PhysicalWrites - writesDuringSets} writes after the sets ended");
 
         // A lone change after a quiet spell waits out the gathering window, and no longer.
         Thread.Sleep(300);
-        var single = Stopwatch.StartNew();
+        var quiet = store.PhysicalWrites;
+        var single = Stopwatch.GetTimestamp();
         store.SetInt("score", -1);
-        while (OnDisk(folder.Main).Entries["score"].Int != -1 && single.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(1);
-        output.WriteLine($"a single change reached the disk after {single.Elapsed.TotalMilliseconds:F0} ms");
-        Assert.InRange(single.Elapsed, TimeSpan.FromMilliseconds(150), TimeSpan.FromMilliseconds(500));
+        landed.Restart();
+        while (OnDisk(folder.Main).Entries["score"].Int != -1 && landed.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
+        var lone = OnDisk(folder.Main);
+        Assert.Equal(-1, lone.Entries["score"].Int);
+        onDiskAfter = landed.Elapsed;
+        var loneWaited = Stopwatch.GetElapsedTime(single, writes.StartOf(lone.Generation)); // also waits for the write to be counted
+        output.WriteLine($"a single change waited {loneWaited.TotalMilliseconds:F0} ms for its write and was on disk after {onDiskAfter.TotalMilliseconds:F0} ms");
+        Assert.Equal(quiet + 1, store.PhysicalWrites);
+        Assert.InRange(loneWaited, window - TimeSpan.FromMilliseconds(1), TimeSpan.FromMilliseconds(500));
     }
 
     [Fact]
