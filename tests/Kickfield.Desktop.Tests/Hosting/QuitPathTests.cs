@@ -22,13 +22,6 @@ public class QuitPathTests(ITestOutputHelper output)
     public void A_quit_signal_ends_the_run_cleanly_with_exit_code_0(string mode, string signal)
     {
         if (mode == "window" && !Display.Available(output)) return;
-        if (signal == "INT" && SigintIgnoredHere())
-        {
-            // A child inherits an ignored SIGINT (tests started as a background job of a script), and
-            // the game rightly leaves it ignored: the row would test the shell, not the game.
-            output.WriteLine("SKIPPED: SIGINT is ignored in this test process, so the game started from it ignores SIGINT too.");
-            return;
-        }
         string[] args = mode switch
         {
             "window" => ["--no-sound", "--state-file", "state.txt"],
@@ -79,14 +72,6 @@ public class QuitPathTests(ITestOutputHelper output)
         Assert.Contains("display connection was lost", ReadShared(Path.Combine(game.DataDir, "state", "kickfield.log")), StringComparison.Ordinal);
         using var prefs = new PreferenceStore(Path.Combine(game.DataDir, "data"), NullLogger.Instance, TimeProvider.System);
         Assert.Equal(1, prefs.GetInt("Sound", -1));
-    }
-
-    /// <summary>True when this process ignores SIGINT (Linux: bit 2 of SigIgn in /proc/self/status).</summary>
-    private static bool SigintIgnoredHere()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & 0b10) != 0;
     }
 
     /// <summary>The log as it stands, read beside the game that is writing it.</summary>
