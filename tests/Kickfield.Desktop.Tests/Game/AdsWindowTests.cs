@@ -9,9 +9,11 @@ namespace Kickfield.Desktop.Tests.Game;
 [Collection(WindowCollection.Name)]
 public class AdsWindowTests(ITestOutputHelper output)
 {
-    // Every network fills, loads take a fifth of a second, videos last a second and a half.
+    // Every network fills, loads take a fifth of a second, videos last four seconds: a video's clock adds up
+    // frame times of at most a tenth of a second, so on a machine slow enough for that one still plays for
+    // 40 frames, long enough to be seen in the state file (every 15 frames) and caught by an F12 screenshot.
     private static readonly string[] AdsOn = ["--no-sound", "--state-file", "state.txt",
-        "--setting", "ads_load_seconds=0.2", "--setting", "ads_video_seconds=1.5"];
+        "--setting", "ads_load_seconds=0.2", "--setting", "ads_video_seconds=4"];
 
     private static bool Paper((byte R, byte G, byte B) p) => p.R > 240 && p.G > 240 && p.B > 235;
 
@@ -27,7 +29,7 @@ public class AdsWindowTests(ITestOutputHelper output)
         Thread.Sleep(300);
 
         // The strip: 400 x 50 at the bottom centre of a 1280 x 720 window, light with the network's blue edge.
-        var menu = Screenshot(game);
+        var menu = Screenshot(game, state);
         Assert.True(menu.Count(460, 676, 820, 716, Paper) > 8000, "a light banner strip at the bottom centre");
         Assert.True(menu.Count(420, 660, 860, 720, p => p.B > 180 && p.R < 90) > 300, "the AdMob blue of the strip's edge and badge");
         Assert.True(menu.Count(0, 676, 300, 716, Paper) < 100, "the strip leaves the corners to the game");
@@ -40,7 +42,7 @@ public class AdsWindowTests(ITestOutputHelper output)
         XDo.ClickButton(window, state, "Play");
         Assert.True(game.WaitForState(state, "ad: Interstitial", TimeSpan.FromSeconds(15)), KickfieldProcess.ReadState(state));
         Thread.Sleep(300);
-        var card = Screenshot(game);
+        var card = Screenshot(game, state);
         Assert.True(card.Count(300, 400, 980, 560, Paper) > 40000, "the card's light lower half in the middle");
         Assert.True(card.Count(0, 0, 180, 720, p => p.R < 90 && p.G < 110 && p.B < 110) > 100000, "the game darkened around the card");
 
@@ -74,7 +76,7 @@ public class AdsWindowTests(ITestOutputHelper output)
 
         XDo.ClickButton(window, state, "Double");
         Assert.True(game.WaitForState(state, "ad: Video", TimeSpan.FromSeconds(10)), KickfieldProcess.ReadState(state));
-        var video = Screenshot(game);
+        var video = Screenshot(game, state);
         Assert.True(video.Count(0, 0, 1280, 100, p => p.R < 30 && p.G < 30 && p.B < 40) > 60000, "the video covers the game in black");
         Assert.True(game.WaitForState(state, s => !s.Contains("ad: ", StringComparison.Ordinal) && Number(s, "CoinTotal") == coins + 2 * score,
             TimeSpan.FromSeconds(20)), $"coins {coins} + 2 x {score}\n" + KickfieldProcess.ReadState(state));
@@ -85,14 +87,13 @@ public class AdsWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>An F12 screenshot, the newest in the state folder.</summary>
-    private static PngImage Screenshot(KickfieldProcess game)
+    private static PngImage Screenshot(KickfieldProcess game, string state)
     {
         var shots = Path.Combine(game.DataDir, "state", "screenshots");
         var count = Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png").Length : 0;
-        XDo.Tap("F12");
+        XDo.Tap("F12", state);
         Assert.True(SpinWait.SpinUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > count, TimeSpan.FromSeconds(10)), "F12 saves a screenshot");
-        Thread.Sleep(300);
-        return PngImage.Load(Directory.GetFiles(shots, "*.png").OrderBy(File.GetLastWriteTimeUtc).Last());
+        return PngImage.LoadWhenWritten(Directory.GetFiles(shots, "*.png").OrderBy(File.GetLastWriteTimeUtc).Last(), TimeSpan.FromSeconds(30));
     }
 
     private static int Number(string state, string label)

@@ -46,11 +46,10 @@ public class ShopToKickWindowTests(ITestOutputHelper output)
 
             // The footballer wears the bought character's blue jersey (the free one is red).
             Thread.Sleep(500);
-            XDo.Tap("F12");
+            XDo.Tap("F12", state);
             var shots = Path.Combine(dataDir, "state", "screenshots");
             Assert.True(SpinWait.SpinUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, TimeSpan.FromSeconds(10)), "F12 saves a screenshot");
-            Thread.Sleep(300);
-            var image = PngImage.Load(Directory.GetFiles(shots, "*.png").Single());
+            var image = PngImage.LoadWhenWritten(Directory.GetFiles(shots, "*.png").Single(), TimeSpan.FromSeconds(30));
             int blue = image.Count(480, 330, 700, 520, p => p.B > 150 && p.B > p.R + 60 && p.B > p.G + 20);
             int red = image.Count(480, 330, 700, 520, p => p.R > 150 && p.R > p.G + 80 && p.R > p.B + 80);
             Assert.True(blue > 300 && red < blue / 4, $"jersey pixels: blue {blue}, red {red}");

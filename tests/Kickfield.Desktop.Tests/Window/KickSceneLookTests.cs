@@ -107,7 +107,7 @@ public class KickSceneLookTests(ITestOutputHelper output)
         XDo.WaitForWindow("Kickfield", TimeSpan.FromSeconds(10));
         Thread.Sleep(500);
         var state = KickfieldProcess.ReadState(stateFile);
-        XDo.Tap("F12");
+        XDo.Tap("F12", stateFile);
         var folder = Path.Combine(game.DataDir, "state", "screenshots");
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         string? taken = null;
@@ -117,13 +117,13 @@ public class KickSceneLookTests(ITestOutputHelper output)
             taken = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").FirstOrDefault() : null;
         }
         Assert.True(taken is not null, "F12 saved a screenshot\n" + game.Output);
-        Thread.Sleep(300); // the file is complete once written; give the writer its moment
+        var image = PngImage.LoadWhenWritten(taken!, TimeSpan.FromSeconds(30));
         var png = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(png)!);
         File.Copy(taken!, png, overwrite: true);
         output.WriteLine($"screenshot: {png}");
         game.Terminate();
         game.WaitForExit(TimeSpan.FromSeconds(20));
-        return (PngImage.Load(png), state);
+        return (image, state);
     }
 }

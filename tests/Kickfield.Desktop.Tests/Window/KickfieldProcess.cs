@@ -117,20 +117,28 @@ internal sealed class KickfieldProcess : IDisposable
         return (n[0], n[1], n[2], n[3]);
     }
 
-    /// <summary>Waits until the state file's text meets the condition; false after the timeout or when the game ended.</summary>
+    /// <summary>
+    /// However long a test expects the game to take, a wait for it lasts at least this long: the game's
+    /// timers add up its frame times, and on a busy machine frames come slowly. A wait that is met returns
+    /// at once, so only a failing test waits this out.
+    /// </summary>
+    public static readonly TimeSpan LeastPatience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Waits until the state file's text meets the condition; false after the timeout (see <see cref="LeastPatience"/>) or when the game ended.</summary>
     public bool WaitForState(string path, Func<string, bool> condition, TimeSpan timeout) =>
         WaitUntil(() => condition(ReadState(path)), timeout);
 
     private bool WaitUntil(Func<bool> condition, TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        var waiting = Stopwatch.StartNew();
+        var patience = timeout > LeastPatience ? timeout : LeastPatience;
+        while (waiting.Elapsed < patience)
         {
             if (condition()) return true;
             if (HasExited) return false;
             Thread.Sleep(50);
         }
-        return false;
+        return condition();
     }
 
     /// <summary>Waits until the state file holds the line; false after the timeout.</summary>

@@ -52,6 +52,31 @@ internal sealed class PngImage
         return (n, n == 0 ? double.NaN : sum / (double)n);
     }
 
+    /// <summary>
+    /// Loads a PNG that the game is still writing, which the game's own F12 screenshot can be when it is
+    /// first seen: raylib writes the file in place. Waits until the file ends with its closing chunk.
+    /// </summary>
+    public static PngImage LoadWhenWritten(string path, TimeSpan timeout)
+    {
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (FileNotFoundException)
+            {
+                bytes = [];
+            }
+            if (bytes.AsSpan().EndsWith(end)) return Load(path);
+            if (waiting.Elapsed > timeout) throw new TimeoutException($"{path} was not a whole PNG after {timeout.TotalSeconds} s ({bytes.Length} bytes).");
+            Thread.Sleep(50);
+        }
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

@@ -78,8 +78,8 @@ public class WindowTests(ITestOutputHelper output)
         // A click in the open sky below the settings button presses nothing.
         var setting = KickfieldProcess.ButtonRect(KickfieldProcess.ReadState(state), "Setting") ?? throw new Xunit.Sdk.XunitException("no Setting button");
         var before = Buttons(KickfieldProcess.ReadState(state));
-        XDo.Click(window, setting.X + setting.Width / 2, setting.Y + setting.Height + 80);
-        Thread.Sleep(700);
+        XDo.Click(window, state, setting.X + setting.Width / 2, setting.Y + setting.Height + 80);
+        XDo.WaitUntilSeen(state, TimeSpan.FromMilliseconds(700)); // the release too
         Assert.Equal(before, Buttons(KickfieldProcess.ReadState(state)));
 
         Click(window, state, "Setting");
@@ -88,7 +88,7 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(game.WaitForState(state, s => !s.Contains("button Back: ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
             "the settings panel closes\n" + KickfieldProcess.ReadState(state));
 
-        XDo.Hold("Escape", TimeSpan.FromMilliseconds(300));
+        XDo.Hold("Escape", state, TimeSpan.FromMilliseconds(300));
         Assert.True(game.WaitForState(state, s => s.Contains("button No: ", StringComparison.Ordinal) && s.Contains("button yes: ", StringComparison.Ordinal),
             TimeSpan.FromSeconds(10)), "Escape opens the exit panel\n" + KickfieldProcess.ReadState(state));
         Thread.Sleep(500);
@@ -111,7 +111,7 @@ public class WindowTests(ITestOutputHelper output)
     {
         var r = KickfieldProcess.ButtonRect(KickfieldProcess.ReadState(state), button)
             ?? throw new Xunit.Sdk.XunitException($"no button {button} in\n{KickfieldProcess.ReadState(state)}");
-        XDo.Click(window, r.X + r.Width / 2, r.Y + r.Height / 2);
+        XDo.Click(window, state, r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
     private static string Buttons(string state) =>

@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using Kickfield.Desktop.Hosting;
 using Xunit.Abstractions;
 
 namespace Kickfield.Desktop.Tests.Window;
 
 /// <summary>
-/// Input injected with xdotool. Presses are held for a few frames: a press and release inside one frame
-/// is lost to the game's held-state queries (as it would be to a phone's touch sampling).
+/// Input injected with xdotool. A press is held until the game has run frames with it down: a press and
+/// release between two of the game's input polls is lost to its held-state queries (as it would be to a
+/// phone's touch sampling), and on a busy machine one frame can take longer than any fixed hold. The
+/// frames are counted in the game's state file (see <see cref="WaitUntilSeen"/>).
 /// </summary>
 internal static class XDo
 {
@@ -62,13 +65,18 @@ internal static class XDo
         throw new TimeoutException($"No window titled '{title}' appeared.");
     }
 
-    public static void Click(string window, int x, int y)
+    public static void Click(string window, string statePath, int x, int y)
     {
         Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
         Run("mousedown", "1");
-        Thread.Sleep(120);
-        Run("mouseup", "1");
+        try
+        {
+            WaitUntilSeen(statePath, TimeSpan.FromMilliseconds(120));
+        }
+        finally
+        {
+            Run("mouseup", "1");
+        }
     }
 
     /// <summary>Clicks the centre of a button, found by name in the game's state file.</summary>
@@ -76,15 +84,44 @@ internal static class XDo
     {
         var rect = KickfieldProcess.ButtonRect(KickfieldProcess.ReadState(statePath), button)
             ?? throw new InvalidOperationException($"No button '{button}' is shown:\n{KickfieldProcess.ReadState(statePath)}");
-        Click(window, rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        Click(window, statePath, rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
     }
 
-    public static void Tap(string key) => Hold(key, TimeSpan.FromMilliseconds(120));
+    public static void Tap(string key, string statePath) => Hold(key, statePath, TimeSpan.FromMilliseconds(120));
 
-    public static void Hold(string key, TimeSpan time)
+    /// <summary>Holds the key for at least <paramref name="time"/>, and until the game has seen it down.</summary>
+    public static void Hold(string key, string statePath, TimeSpan time)
     {
         Run("keydown", key);
-        Thread.Sleep(time);
-        Run("keyup", key);
+        try
+        {
+            WaitUntilSeen(statePath, time);
+        }
+        finally
+        {
+            Run("keyup", key);
+        }
+    }
+
+    /// <summary>
+    /// Returns after at least <paramref name="time"/> and once the game has polled its input with what was
+    /// just sent. The state file is rewritten every <see cref="DesktopHost.StateFileInterval"/>
+    /// frames: the rewrite after the next one comes from frames that all began after this call, so they
+    /// saw the input. Gives up after 30 s (the test's own wait for the outcome then tells what went wrong).
+    /// </summary>
+    public static void WaitUntilSeen(string statePath, TimeSpan time)
+    {
+        var held = Stopwatch.StartNew();
+        var seen = Frames(statePath) + 2 * DesktopHost.StateFileInterval;
+        while ((held.Elapsed < time || Frames(statePath) < seen) && held.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
+    }
+
+    /// <summary>The frame count in the game's state file, or -1 before the game first writes it.</summary>
+    private static long Frames(string statePath)
+    {
+        const string prefix = "frames: ";
+        var line = KickfieldProcess.ReadState(statePath).Split('\n').FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        return line is not null && long.TryParse(line[prefix.Length..].Trim(), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var frames) ? frames : -1;
     }
 }
