@@ -25,7 +25,8 @@ public sealed class DesktopDeviceTests : IDisposable
 
     private string[][] WaitForCalls(int count)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Each call is a shell the opener starts: a busy machine can be slow to run one, so the wait is long.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (true)
         {
             var calls = Directory.GetFiles(_folder, "call-*").Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
@@ -95,7 +96,7 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.True(device.OpenLink("https://example.com/privacy"));
 
         var failed = "";
-        var handedBack = SpinWait.SpinUntil(() => device.TryTakeFailedLink(out failed), TimeSpan.FromSeconds(fails ? 10 : 1));
+        var handedBack = SpinWait.SpinUntil(() => device.TryTakeFailedLink(out failed), TimeSpan.FromSeconds(fails ? 60 : 1));
         Assert.Equal(fails, handedBack);
         if (fails) Assert.Equal("https://example.com/privacy", failed);
     }

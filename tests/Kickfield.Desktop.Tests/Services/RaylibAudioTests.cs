@@ -115,9 +115,10 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Equal(3, audio.ActiveVoices);
 
         // Far longer than the half-second loop at the null device's speed: one-shots end and are
-        // released, the loop keeps going as long as it is refilled.
+        // released, the loop keeps going as long as it is refilled. The device plays on a thread of its
+        // own, which a busy machine can hold back: the one-shots get until they have ended, within reason.
         var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 1500)
+        while ((clock.ElapsedMilliseconds < 1500 || audio.IsPlaying(first) || audio.IsPlaying(second)) && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             audio.Update();
             Thread.Sleep(10);
