@@ -120,14 +120,19 @@ public class QuitPathTests(ITestOutputHelper output)
 
         private bool _gone;
 
-        /// <summary>Takes the display away (once; the test does it early on purpose).</summary>
+        /// <summary>
+        /// Takes the display away (once; the test does it early on purpose). SIGTERM, as a session ends: a
+        /// killed server leaves its lock file and socket behind, and every run used up one more display
+        /// number on the machine until none of this test's were left.
+        /// </summary>
         public void Dispose()
         {
             if (_gone) return;
             _gone = true;
             if (!_server.HasExited)
             {
-                _server.Kill();
+                using (var term = Process.Start("kill", ["-TERM", _server.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
+                if (!_server.WaitForExit(TimeSpan.FromSeconds(30))) _server.Kill();
                 _server.WaitForExit();
             }
             _server.Dispose();
