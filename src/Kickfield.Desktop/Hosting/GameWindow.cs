@@ -11,6 +11,7 @@ internal static class GameWindow
     public static bool Open(int width, int height, bool msaa, bool verbose, bool vsync = true)
     {
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (!DisplayConnection.EnsureOpen()) return false;
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;

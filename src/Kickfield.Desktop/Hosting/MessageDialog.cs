@@ -20,6 +20,7 @@ internal static class MessageDialog
     public static void Show(string message, string advice, string? screenshotPath = null, int screenshotFrame = 1)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DisplayConnection.EnsureOpen()) return;
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, 200, Title);
         if (!Raylib.IsWindowReady()) return;

@@ -141,6 +141,18 @@ public class WindowTests(ITestOutputHelper output)
         Directory.Delete(dir, true);
     }
 
+    /// <summary>DISPLAY names a server that is not there (one that went away, or is resetting): raylib would go on into OpenGL and die of SIGSEGV.</summary>
+    [Theory]
+    [InlineData("--scene MainMenu --frames 5 --no-sound", "the window could not be opened")]
+    [InlineData("bench --frames 300", "the window could not be opened for the benchmark")]
+    public void A_display_that_cannot_be_opened_is_reported_with_code_2_instead_of_a_crash(string args, string said)
+    {
+        using var game = KickfieldProcess.StartWith(null, new Dictionary<string, string> { ["DISPLAY"] = ":9999" }, args.Split(' '));
+        var code = game.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(code == 2, $"exit code {code} (139 is SIGSEGV):\n{game.Output}");
+        Assert.Contains(said, game.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Headless_runs_frames_of_the_main_menu_without_a_window()
     {
