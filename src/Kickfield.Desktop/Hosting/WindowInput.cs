@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Kickfield.Desktop.Hosting;
 
-/// <summary>Reads raylib's mouse and keyboard into the platform's raw input (the mouse is touch 0).</summary>
+/// <summary>
+/// Reads raylib's mouse, keyboard and gamepads into the platform's raw input (the mouse is touch 0).
+/// A gamepad speaks through the same keys: A is Enter (kick, confirm), B is the back key, the d-pad the arrows.
+/// </summary>
 internal sealed class WindowInput
 {
     private static readonly (KeyboardKey Device, Key Game)[] KeyMap =
@@ -20,6 +23,20 @@ internal sealed class WindowInput
         (KeyboardKey.F12, Key.F12),
     ];
 
+    /// <summary>raylib's face names: the bottom face button is A on an Xbox pad, the right one B.</summary>
+    private static readonly (GamepadButton Device, Key Game)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, Key.Enter),
+        (GamepadButton.RightFaceRight, Key.Back),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+    ];
+
+    /// <summary>Gamepads looked at; raylib numbers them from 0 as they are plugged in.</summary>
+    private const int Pads = 4;
+
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _heldBefore = new();
 
@@ -31,6 +48,12 @@ internal sealed class WindowInput
         _held.Clear();
         foreach (var (device, game) in KeyMap)
             if (Raylib.IsKeyDown(device)) _held.Add(game);
+        for (var pad = 0; pad < Pads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (device, game) in PadMap)
+                if (Raylib.IsGamepadButtonDown(pad, device)) _held.Add(game);
+        }
 
         return new RawInput
         {

@@ -9,12 +9,12 @@ public static class SceneTable
     public static SceneList Create()
     {
         var list = new SceneList();
-        list.Add(SceneNames.MainMenu, MainMenuScene.Build);
-        list.Add(SceneNames.Level, LevelScene.Build);
-        list.Add(SceneNames.CharacterSelection, ShopScene.BuildCharacters);
-        list.Add(SceneNames.BallSelection, ShopScene.BuildBalls);
-        list.Add(SceneNames.Snow1, SnowScene.Build);
-        list.Add(SceneNames.SnowGarage, SnowScene.BuildGarage);
+        list.Add(SceneNames.MainMenu, KeyboardPaths.With(MainMenuScene.Build, KeyboardPaths.MainMenu));
+        list.Add(SceneNames.Level, KeyboardPaths.With(LevelScene.Build, KeyboardPaths.Level));
+        list.Add(SceneNames.CharacterSelection, KeyboardPaths.With(ShopScene.BuildCharacters, KeyboardPaths.Shop));
+        list.Add(SceneNames.BallSelection, KeyboardPaths.With(ShopScene.BuildBalls, KeyboardPaths.Shop));
+        list.Add(SceneNames.Snow1, KeyboardPaths.With(SnowScene.Build, KeyboardPaths.Snow));
+        list.Add(SceneNames.SnowGarage, KeyboardPaths.With(SnowScene.BuildGarage, KeyboardPaths.SnowGarage));
         return list;
     }
 }

@@ -122,6 +122,23 @@ public sealed partial class UiSystem
         || o.Get<Slider>() is { IsRunning: true }
         || o.Get<Image>() is { IsRunning: true, BlocksTouches: true };
 
+    /// <summary>
+    /// True when a tap on the middle of the button or slider, as the interface was last laid out, would press it:
+    /// it is shown and interactable and nothing that takes touches lies over its middle. Keys and
+    /// gamepads press buttons only through this test, so they never reach past an open dialog.
+    /// </summary>
+    public bool IsReachable(Component widget)
+    {
+        var interactable = widget switch
+        {
+            Button b => b.Interactable,
+            Slider s => s.Interactable,
+            _ => false,
+        };
+        if (!interactable || !IsLive(widget) || widget.Object.Get<UiRect>() is not { } rect) return false;
+        return ReferenceEquals(HitTest(rect.CanvasBox.Center, out _), widget);
+    }
+
     /// <summary>The widget a touch at a screen pixel would reach now (for tools and tests), or null.</summary>
     public Component? WidgetAt(Vector2 screenPoint)
     {
