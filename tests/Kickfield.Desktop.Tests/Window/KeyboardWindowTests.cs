@@ -10,12 +10,7 @@ public class KeyboardWindowTests(ITestOutputHelper output)
     [Fact]
     public void Enter_closes_the_welcome_and_plays_Space_kicks_and_Escape_pauses_with_the_focus_ring_on_RESUME()
     {
-        if (!Display.Available(output)) return;
-        if (!XDo.IsInstalled())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-            return;
-        }
+        if (!Display.AvailableWithInput(output)) return;
         using var game = KickfieldProcess.Start(null, "--no-sound", "--state-file", "state.txt");
         var state = Path.Combine(game.DataDir, "state.txt");
         string State() => KickfieldProcess.ReadState(state);
