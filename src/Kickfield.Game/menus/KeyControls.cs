@@ -18,6 +18,9 @@ public sealed class KeyControls : Component
     /// <summary>One arrow press moves a focused slider by this share of its range.</summary>
     public const float SliderStep = 0.1f;
 
+    /// <summary>An arrow reaches widgets whose offset along it is at least this share of the offset across it.</summary>
+    private const float ConeSlope = 0.3f;
+
     /// <summary>The focus ring: an interface root over everything, placed on the focused widget.</summary>
     public SceneObject FocusRing = null!;
 
@@ -139,9 +142,10 @@ public sealed class KeyControls : Component
             if (widget is null || ReferenceEquals(widget, _focus) || !ui.IsReachable(widget)) continue;
             var offset = Box(widget).Center - from;
             var along = Vector2.Dot(offset, direction);
-            if (along < 1f) continue;
             var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            var score = along + 2f * across;
+            // Within a wide cone of the direction: a button far to the side a few pixels higher is not "up".
+            if (along < 1f || along < ConeSlope * across) continue;
+            var score = along + 4f * across;
             if (score < bestScore) (best, bestScore) = (widget, score);
         }
         if (best is not null) SetFocus(best);

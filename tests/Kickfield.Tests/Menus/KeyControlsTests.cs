@@ -110,6 +110,24 @@ public class KeyControlsTests
         Assert.True(menu.Device.QuitRequested);
     }
 
+    [Theory]
+    // The arrows go to the nearest button that lies that way, not to one far to the side.
+    [InlineData("Up", "Leaderboard")]
+    [InlineData("Up Right", "Setting")]
+    [InlineData("Up Right Right", "Setting")]
+    [InlineData("Left", "DailyReward")]
+    [InlineData("Down", "Selection")]
+    [InlineData("Down Right", "BallSelection")]
+    [InlineData("Down Up", "Play")]
+    public void The_arrows_walk_the_menu_from_PLAY_to_the_button_that_way(string keys, string focused)
+    {
+        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        menu.Host.RunFrame();
+        Assert.Equal("Play", Focus(menu.Host)!.Object.Name);
+        foreach (var key in keys.Split(' ')) Tap(menu.Host, Enum.Parse<Key>(key));
+        Assert.Equal(focused, Focus(menu.Host)!.Object.Name);
+    }
+
     [Fact]
     public void A_focused_slider_moves_a_tenth_per_arrow_and_the_ring_follows_the_keys_not_the_mouse()
     {
