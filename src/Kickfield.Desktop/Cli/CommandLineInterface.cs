@@ -262,6 +262,7 @@ public static class CommandLineInterface
             DevButtons = parse.GetValue(DevButtons),
             AdsAmount = parse.GetValue(AdsAmount),
             Stage = parse.GetValue(Stage),
+            SizeGiven = size is not null,
             Width = width,
             Height = height,
         };

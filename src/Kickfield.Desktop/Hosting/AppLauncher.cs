@@ -30,7 +30,7 @@ internal static class AppLauncher
         using var heldUntilTheEnd = folderLock;
 
         using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
-            sound: !options.Headless && !options.NoSound, options.Settings, options.DevButtons, options.AdsAmount);
+            sound: !options.Headless && !options.NoSound, SettingOverrides(options), options.DevButtons, options.AdsAmount);
         session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
         if (lockProblem is not null) session.Log.LogWarning("The data folder could not be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
         if (options.Autoplay > 0)
@@ -53,5 +53,14 @@ internal static class AppLauncher
             Console.Error.WriteLine($"kickfield: stopped on an unexpected fault: {e.Message} (details in the log).");
             return 3;
         }
+    }
+
+    /// <summary>--fullscreen and --show-frame-time hold for this run, as the settings they stand for, without changing the file.</summary>
+    private static List<string> SettingOverrides(LaunchOptions options)
+    {
+        var overrides = new List<string>(options.Settings);
+        if (options.Fullscreen) overrides.Add(GameSettings.Fullscreen + "=1");
+        if (options.ShowFrameTime) overrides.Add(GameSettings.ShowFrameTime + "=1");
+        return overrides;
     }
 }

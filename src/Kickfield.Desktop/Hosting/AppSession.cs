@@ -49,7 +49,8 @@ internal sealed class AppSession : IDisposable
             DataDir = dataDir,
             Verbose = verbose,
             NoSound = !sound,
-            SettingDefaults = GameSettings.Defaults.Concat(Kickfield.Platform.Phone.AdNetworkOptions.SettingDefaults).ToDictionary(StringComparer.Ordinal),
+            SettingDefaults = GameSettings.Defaults.Concat(Kickfield.Platform.Phone.AdNetworkOptions.SettingDefaults).Concat(WindowMemory.Defaults)
+                .ToDictionary(StringComparer.Ordinal),
             SettingOverrides = overrides,
             RemoteOverrides = adsAmount is { } amount
                 ? new Dictionary<string, int> { [RemoteSettingsSetup.AdsAmountKey] = amount }

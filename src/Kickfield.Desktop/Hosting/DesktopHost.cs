@@ -35,12 +35,15 @@ internal sealed class DesktopHost : IDisposable
     private readonly InterfacePainter _interface;
     private readonly Action _draw;
     private readonly Action _drawAds;
+    private readonly WindowHabits _habits;
+    private readonly bool _alwaysShowFrameTime;
     private bool _screenshotRequested;
-    private bool _focused = true;
 
     /// <summary>The host for an open window (see <see cref="GameWindow.Open"/>).</summary>
+    /// <param name="showFrameTime">The frame-time readout stays on whatever the setting says (the bench).</param>
     /// <param name="fonts">The interface font being loaded since before the window opened (see <see cref="FontLibrary.Preload"/>), if it was.</param>
-    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime, Task<FontLibrary.Glyphs?>? fonts = null)
+    /// <param name="targetFps">The frame rate to come back to when the window regains the focus.</param>
+    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime, Task<FontLibrary.Glyphs?>? fonts = null, int targetFps = 60)
     {
         _runtime = runtime;
         _folders = folders;
@@ -48,7 +51,9 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer();
         if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
         _fonts = new FontLibrary(_log, fonts);
-        _interface = new InterfacePainter(_fonts) { ShowFrameTime = showFrameTime };
+        _interface = new InterfacePainter(_fonts);
+        _habits = new WindowHabits(runtime, log, targetFps);
+        _alwaysShowFrameTime = showFrameTime;
         _draw = DrawFrame;
         _drawAds = new AdPainter(runtime, _fonts).Draw;
     }
@@ -63,7 +68,8 @@ internal sealed class DesktopHost : IDisposable
     {
         // The font needs no window until its texture: its glyphs are made while the window opens.
         var fonts = FontLibrary.Preload(session.Log);
-        if (!GameWindow.Open(options.Width, options.Height, options.Msaa, options.Verbose))
+        var (width, height) = WindowMemory.OpenSize(runtime.Services, options, session.Log);
+        if (!GameWindow.Open(width, height, options.Msaa, options.Verbose))
         {
             Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
             return CommandLineInterface.NoDisplayExitCode;
@@ -79,10 +85,11 @@ internal sealed class DesktopHost : IDisposable
                     : "kickfield: the display connection was lost; progress saved.");
             });
             session.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            Raylib.SetTargetFPS(GameWindow.TargetFps());
+            var fps = GameWindow.TargetFps();
+            Raylib.SetTargetFPS(fps);
             if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
-            using var host = new DesktopHost(runtime, session.Folders, session.Log, options.ShowFrameTime, fonts);
+            using var host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, fonts, fps);
+            host._habits.Memory.Restore(options, session.Log);
             session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
             runtime.LoadSceneNow(options.Scene);
             session.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
@@ -136,7 +143,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var raw = _input.Read();
         HandleHostKeys();
-        TrackFocus();
+        _habits.Update(dt);
+        _interface.ShowFrameTime = _alwaysShowFrameTime || _habits.ShowFrameTime;
         _runtime.FeedInput(raw);
         _runtime.RunFrame(dt, _draw);
         _runtime.Services.Audio.Update();
@@ -144,16 +152,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys()
     {
-        if (_input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WentDown(Key.F11)) _habits.ToggleFullscreen();
         if (_input.WentDown(Key.F12)) _screenshotRequested = true;
-    }
-
-    private void TrackFocus()
-    {
-        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (focused == _focused) return;
-        _focused = focused;
-        _runtime.SetAppPaused(!focused);
     }
 
     /// <summary>Runs inside the runtime's frame, after the game logic and before the end-of-frame changes.</summary>

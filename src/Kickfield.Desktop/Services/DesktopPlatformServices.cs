@@ -45,14 +45,15 @@ public sealed class DesktopPlatformServices : IDisposable
     private readonly FetchedRemoteSettings _remoteFetcher;
 
     private DesktopPlatformServices(UserFolders? folders, ILoggerFactory loggerFactory,
-        IReadOnlyDictionary<string, string> settings, DesktopDevice device, IAudioBackend audio,
+        IReadOnlyDictionary<string, string> settings, AppSettings? settingsFile, DesktopDevice device, IAudioBackend audio,
         (IRemoteSettings Settings, FetchedRemoteSettings Fetcher) remote)
     {
         Folders = folders;
         LoggerFactory = loggerFactory;
         Settings = settings;
+        SettingsFile = settingsFile;
         Device = device;
-        Audio = audio;
+        Audio = new AudioMixer(audio);
         (RemoteSettings, _remoteFetcher) = remote;
     }
 
@@ -61,10 +62,14 @@ public sealed class DesktopPlatformServices : IDisposable
 
     public ILoggerFactory LoggerFactory { get; }
     public IReadOnlyDictionary<string, string> Settings { get; }
+
+    /// <summary>The settings file the player's changes go to; null when there is no config folder (they last this run).</summary>
+    public AppSettings? SettingsFile { get; }
+
     public DesktopDevice Device { get; }
 
-    /// <summary><see cref="RaylibAudio"/>, or <see cref="SilentAudio"/> when sound is off.</summary>
-    public IAudioBackend Audio { get; }
+    /// <summary>The mixer over <see cref="RaylibAudio"/>, or over <see cref="SilentAudio"/> when sound is off.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>What the game reads as remote settings: the fetched document under the command line's fixed values.</summary>
     public IRemoteSettings RemoteSettings { get; }
@@ -94,11 +99,12 @@ public sealed class DesktopPlatformServices : IDisposable
         defaults.TryAdd(PlatformSetting, nameof(RunningPlatform.Android));
         RemoteSettingsSetup.AddDefaults(defaults);
         IReadOnlyDictionary<string, string> settings;
+        AppSettings? settingsFile = null;
         var error = "";
         if (folders is not null && folders.TryEnsure(UserFolderKind.Config, out var config, out error))
         {
-            settings = AppSettings.Load(config, defaults, options.SettingOverrides,
-                loggerFactory.CreateLogger<AppSettings>()).Values;
+            settingsFile = AppSettings.Load(config, defaults, options.SettingOverrides, loggerFactory.CreateLogger<AppSettings>());
+            settings = settingsFile.Values;
         }
         else
         {
@@ -111,7 +117,7 @@ public sealed class DesktopPlatformServices : IDisposable
         log.LogInformation("Running as {Platform}; sound {Sound}; data in {Data}.", device.Platform,
             audio.IsAvailable ? "on" : "off", folders?.Data ?? "(memory only)");
         var remote = RemoteSettingsSetup.Start(settings, folders, options.RemoteOverrides, loggerFactory);
-        return new DesktopPlatformServices(folders, loggerFactory, settings, device, audio, remote);
+        return new DesktopPlatformServices(folders, loggerFactory, settings, settingsFile, device, audio, remote);
     }
 
     /// <summary>The services for the game runtime, with the host's preference store.</summary>
@@ -124,13 +130,15 @@ public sealed class DesktopPlatformServices : IDisposable
         Settings = Settings,
         RemoteSettings = RemoteSettings,
         AdNetworks = AdNetworkOptions.FromSettings(Settings, LoggerFactory.CreateLogger<AdNetworkOptions>()),
+        SettingsWriter = SettingsFile,
     };
 
-    /// <summary>Stops fetching, closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>
+    /// <summary>Stops fetching, writes the settings still waiting, closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>
     public void Dispose()
     {
         _remoteFetcher.Dispose();
-        (Audio as IDisposable)?.Dispose();
+        SettingsFile?.Flush();
+        (Audio.Device as IDisposable)?.Dispose();
         LoggerFactory.Dispose();
     }
 }

@@ -168,9 +168,12 @@ public sealed class KeyControls : Component
         if (shown)
         {
             var rect = FocusRing.GetRequired<UiRect>();
-            const float margin = 6f;
-            rect.Position = _focusBox.Min - new Vector2(margin);
-            rect.Size = _focusBox.Size + new Vector2(2f * margin);
+            // A slider's knob stands out past the ends of its track: the ring goes round the knob too.
+            var margin = new Vector2(6f);
+            if (_focus is Slider slider)
+                margin += new Vector2(slider.HandleDiameter / 2f, MathF.Max(0f, (slider.HandleDiameter - _focusBox.Height) / 2f));
+            rect.Position = _focusBox.Min - margin;
+            rect.Size = _focusBox.Size + 2f * margin;
         }
         if (FocusRing.ActiveSelf != shown) FocusRing.SetActive(shown);
     }

@@ -49,7 +49,7 @@ internal static class KeyboardPaths
     }
 
     /// <summary>The settings dialog's controls, top to bottom; DONE last.</summary>
-    internal static readonly string[] SettingsPanelOrder = ["VolumeSlider", "Back"];
+    internal static readonly string[] SettingsPanelOrder = ["VolumeSlider", "EffectsSlider", "FullscreenSwitch", "FrameTimeSwitch", "Back"];
 
     public static void Level(SceneBuildContext ctx)
     {

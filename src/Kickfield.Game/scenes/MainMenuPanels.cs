@@ -28,20 +28,11 @@ internal static class MainMenuPanels
 
     public static SceneObject Settings(SceneBuildContext ctx, MenuManager menu)
     {
-        var (dim, box) = Dialog(ctx, "SettingPanel", new Vector2(600f, 340f), "SETTINGS", SpriteIcon.Gear);
-        UiStyle.Icon(box, "VolumeIcon", SpriteIcon.SoundOn, Colour.White, UiAnchor.TopLeft, new Vector2(40f, 120f), 52f);
-        UiStyle.Label(box, "VolumeCaption", "Music volume", 28f, UiAnchor.TopLeft, new Vector2(108f, 118f), new Vector2(400f, 56f), UiStyle.Text, HorizontalAlign.Left);
-        var track = box.CreateUiChild("VolumeSlider", UiAnchor.TopCenter, new Vector2(0f, 188f), new Vector2(480f, 40f));
-        var slider = track.Add<Slider>();
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        slider.Value = 1f;
-        slider.TrackThickness = 16f;
-        slider.HandleDiameter = 40f;
-        slider.FillColour = Palette.Good;
-        slider.TrackColour = new Colour(1f, 1f, 1f, 0.25f);
+        var (dim, box) = Dialog(ctx, "SettingPanel", SettingsRows.BoxSize, "SETTINGS", SpriteIcon.Gear);
+        var slider = SettingsRows.VolumeSlider(SettingsRows.Row(box, "Volume", "Music volume", 0), "VolumeSlider");
         slider.Bind(menu, nameof(MenuManager.setvalue));
         menu.soundslider = slider;
+        SettingsRows.Build(ctx, box);
         MainMenuScene.MenuButton(box, menu, "Back", "DONE", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(240f, 72f), SpriteIcon.Check);
         return dim;
     }

@@ -417,6 +417,12 @@ public sealed class GameRuntime : IDisposable
     /// <summary>True while the app is in the background: the window lost focus, or an ad covers it.</summary>
     public bool IsAppPaused { get; private set; }
 
+    /// <summary>
+    /// True while the window has lost the foreground (another window has the focus, or it is minimised),
+    /// whether or not an ad covers the app as well: the kick round pauses for this and not for an ad.
+    /// </summary>
+    public bool HasLostForeground => _lostForeground;
+
     private bool _lostForeground;
     private bool _coveredByAd;
 

@@ -24,6 +24,21 @@ public sealed class GameServices
     /// <summary>Named settings of the app (links, identifiers); the game reads them with a default.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>Where the player's own changes of settings are kept (the settings file); none: for this run only.</summary>
+    public ISettingsWriter? SettingsWriter { get; init; }
+
+    private readonly Dictionary<string, string> _changed = new(StringComparer.Ordinal);
+
     public string Setting(string name, string defaultValue) =>
-        Settings.TryGetValue(name, out var v) && !string.IsNullOrWhiteSpace(v) ? v : defaultValue;
+        (_changed.TryGetValue(name, out var v) || Settings.TryGetValue(name, out v)) && !string.IsNullOrWhiteSpace(v) ? v : defaultValue;
+
+    /// <summary>A setting the player changed while playing (a volume, the window): read back at once and kept.</summary>
+    public void ChangeSetting(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_changed.TryGetValue(name, out var old) && old == value) return;
+        _changed[name] = value;
+        SettingsWriter?.Set(name, value);
+    }
 }

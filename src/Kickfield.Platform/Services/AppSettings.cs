@@ -12,9 +12,12 @@ namespace Kickfield.Platform.Services;
 /// first run, gains newly registered names later, and keeps every edit. A file that cannot be read as
 /// settings is moved aside (never overwritten) and the defaults apply.
 /// </summary>
-public sealed class AppSettings
+public sealed class AppSettings : ISettingsWriter
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Changes within this long of each other reach the file in one write.</summary>
+    public static readonly TimeSpan WriteDelay = TimeSpan.FromSeconds(1);
 
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
@@ -22,10 +25,21 @@ public sealed class AppSettings
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // keeps URLs readable ('&' not as \u0026)
     };
 
-    private AppSettings(string filePath, IReadOnlyDictionary<string, string> values)
+    private readonly Dictionary<string, string> _fileValues;
+    private readonly bool _writable;
+    private readonly ILogger _log;
+    private readonly object _lock = new();
+    private readonly object _writeLock = new();
+    private Task _writing = Task.CompletedTask;
+    private int _changesSinceWrite;
+
+    private AppSettings(string filePath, Dictionary<string, string> fileValues, IReadOnlyDictionary<string, string> values, bool writable, ILogger log)
     {
         FilePath = filePath;
+        _fileValues = fileValues;
         Values = values;
+        _writable = writable;
+        _log = log;
     }
 
     public string FilePath { get; }
@@ -54,10 +68,67 @@ public sealed class AppSettings
         // Write when there is no usable file, or when the game has registered names the file lacks;
         // never when the file exists but could not be read at all (it may be fine once permissions are).
         var needsWrite = readable && (stored is null || defaults.Keys.Any(k => !stored.ContainsKey(k)));
-        if (needsWrite) TryWrite(configFolder, path, values, log);
+        if (needsWrite) TryWrite(path, values, log);
 
-        ApplyOverrides(values, overrides, log);
-        return new AppSettings(path, values);
+        var effective = new Dictionary<string, string>(values, StringComparer.Ordinal);
+        ApplyOverrides(effective, overrides, log);
+        return new AppSettings(path, values, effective, readable, log);
+    }
+
+    /// <summary>
+    /// Takes a change the player made (it wins over a command-line override from now on) and writes the
+    /// file about <see cref="WriteDelay"/> later, off the calling thread, so a dragged slider costs one
+    /// write. Never writes over a file that exists but could not be read.
+    /// </summary>
+    public void Set(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_lock)
+        {
+            ((Dictionary<string, string>)Values)[name] = value;
+            if (_fileValues.TryGetValue(name, out var old) && old == value) return;
+            _fileValues[name] = value;
+            if (!_writable) return;
+            // The first change of a burst schedules the write; later ones ride along with it.
+            if (++_changesSinceWrite > 1) return;
+            _writing = _writing.ContinueWith(_ => WriteAfterDelay(), TaskScheduler.Default).Unwrap();
+        }
+    }
+
+    private async Task WriteAfterDelay()
+    {
+        await Task.Delay(WriteDelay).ConfigureAwait(false);
+        WriteNow();
+    }
+
+    private void WriteNow()
+    {
+        Dictionary<string, string> snapshot;
+        lock (_lock)
+        {
+            if (_changesSinceWrite == 0) return;
+            _changesSinceWrite = 0;
+            snapshot = new Dictionary<string, string>(_fileValues, StringComparer.Ordinal);
+        }
+        // The writer thread and a flush at quit take turns: both use the same temporary file.
+        lock (_writeLock) TryWrite(FilePath, snapshot, _log);
+    }
+
+    /// <summary>Writes what is still waiting, now, and returns once it is on disk (at quit).</summary>
+    public void Flush()
+    {
+        Task writing;
+        lock (_lock) writing = _writing;
+        WriteNow();
+        try
+        {
+            writing.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException e)
+        {
+            _log.LogWarning(e, "A settings write failed.");
+        }
     }
 
     private static void ApplyOverrides(Dictionary<string, string> values, IEnumerable<string>? overrides, ILogger log)
@@ -163,11 +234,11 @@ public sealed class AppSettings
         return null;
     }
 
-    private static void TryWrite(string folder, string path, Dictionary<string, string> values, ILogger log)
+    private static void TryWrite(string path, Dictionary<string, string> values, ILogger log)
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, WriteOptions) + Environment.NewLine);
         }

@@ -33,7 +33,7 @@ public sealed class DesktopPlatformServicesTests : IDisposable
             Assert.Equal(RunningPlatform.LinuxPlayer, services.Device.Platform);
             Assert.Same(services.Device, game.Device);
             Assert.Same(preferences, game.Preferences);
-            Assert.IsType<SilentAudio>(game.Audio);
+            Assert.IsType<SilentAudio>(Assert.IsType<AudioMixer>(game.Audio).Device);
             Assert.Equal("board-1", game.Setting("leaderboard_id", "none"));
         }
 

@@ -46,4 +46,46 @@ public class PauseTests
         managerButton.Button("restart");
         Assert.Equal(1f, level.Runtime.Clock.TimeScale);
     }
+
+    [Theory]
+    // The window going to the background pauses the round with its panel; a full-screen ad does not,
+    // and a focus lost while an ad already covers the app still does.
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void The_app_going_to_the_background_pauses_the_round_but_an_ad_does_not(bool ad, bool focusLost, bool panel)
+    {
+        using var level = new LevelFixture();
+        var heard = (PauseMomentLog)level.Host.Require("LevelManager").AddComponent(new PauseMomentLog());
+        level.Host.RunFrame();
+        if (ad)
+        {
+            level.Runtime.SetCoveredByAd(true);
+            level.Host.RunFrame();
+        }
+        if (focusLost) level.Runtime.SetAppPaused(true);
+        level.Host.RunFrame();
+        Assert.Equal(panel, level.Shown("PausePanel"));
+        Assert.Equal(panel ? 0f : 1f, level.Runtime.Clock.TimeScale);
+        Assert.Equal(1, heard.Paused);
+
+        // Coming back leaves the panel up for the player to resume.
+        level.Runtime.SetAppPaused(false);
+        level.Runtime.SetCoveredByAd(false);
+        level.Host.RunFrame();
+        Assert.Equal(panel, level.Shown("PausePanel"));
+        Assert.Equal(1, heard.Resumed);
+    }
+
+    private sealed class PauseMomentLog : Platform.Scenes.Component
+    {
+        public int Paused;
+        public int Resumed;
+
+        protected internal override void OnAppPaused(bool paused)
+        {
+            if (paused) Paused++;
+            else Resumed++;
+        }
+    }
 }

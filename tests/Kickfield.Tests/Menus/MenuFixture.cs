@@ -22,7 +22,7 @@ internal sealed class MenuFixture : IDisposable
     public static readonly DateTimeOffset Start = new(2025, 6, 16, 12, 0, 0, TimeSpan.Zero);
 
     public MenuFixture(Action<IPreferences>? prepare = null, IReadOnlyDictionary<string, string>? settings = null,
-        MemoryPreferences? store = null, int screenWidth = 1280, int screenHeight = 720)
+        MemoryPreferences? store = null, int screenWidth = 1280, int screenHeight = 720, ISettingsWriter? writer = null)
     {
         Store = store ?? new MemoryPreferences();
         prepare?.Invoke(Store);
@@ -35,6 +35,7 @@ internal sealed class MenuFixture : IDisposable
             Device = Device,
             LoggerFactory = Log,
             Settings = settings ?? new Dictionary<string, string>(),
+            SettingsWriter = writer,
         };
         Host = new HeadlessHost(SceneTable.Create(), services, [typeof(MenuManager).Assembly]);
         Host.Runtime.RethrowFaults = true;

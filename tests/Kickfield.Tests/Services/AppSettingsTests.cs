@@ -143,4 +143,29 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal(Defaults["leaderboard_id"], settings.Values["leaderboard_id"]);
         Assert.Contains(_log.At(LogLevel.Warning), m => m.Contains("Cannot write", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_players_change_reaches_the_file_by_itself_after_a_burst_and_beats_a_command_line_override()
+    {
+        var settings = Load(null, "platform=LinuxPlayer");
+        for (var i = 0; i <= 40; i++) settings.Set("effects_volume", (i / 40f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        settings.Set("platform", "WindowsPlayer");
+
+        Assert.Equal("WindowsPlayer", settings.Values["platform"]);
+        Assert.True(SpinWait.SpinUntil(() => FileContents().GetValueOrDefault("effects_volume") == "1", TimeSpan.FromSeconds(10)),
+            "the last value of the burst is written without a flush");
+        Assert.Equal("WindowsPlayer", FileContents()["platform"]);
+        Assert.Equal("board-1", FileContents()["leaderboard_id"]);
+    }
+
+    [Fact]
+    public void Flush_writes_a_waiting_change_at_once_and_the_next_start_reads_it()
+    {
+        var settings = Load();
+        settings.Set("window_width", "900");
+        settings.Flush();
+        Assert.Equal("900", FileContents()["window_width"]);
+        Assert.Equal("900", Load().Values["window_width"]);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));
+    }
 }

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Kickfield.Desktop.Cli;
+using Kickfield.Platform.Runtime;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Kickfield.Desktop.Hosting;
+
+/// <summary>
+/// Keeps the window's size and position in the settings file and puts the window back there at the next
+/// start (see <see cref="WindowPlacement"/> for what counts as sane). Only the windowed geometry is kept:
+/// fullscreen has a setting of its own, and leaving it brings back the window it came from.
+/// </summary>
+internal sealed class WindowMemory
+{
+    public const string Width = "window_width";
+    public const string Height = "window_height";
+    public const string X = "window_x";
+    public const string Y = "window_y";
+
+    /// <summary>Empty until the first window has been seen.</summary>
+    public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [Width] = "", [Height] = "", [X] = "", [Y] = "",
+    };
+
+    private readonly GameServices _services;
+    private ScreenArea _kept;
+
+    public WindowMemory(GameServices services) => _services = services;
+
+    /// <summary>The size to open the window at: the one given on the command line, else the remembered one.</summary>
+    public static (int Width, int Height) OpenSize(GameServices services, LaunchOptions options, ILogger log)
+    {
+        if (options.SizeGiven) return (options.Width, options.Height);
+        var (w, h) = (services.Setting(Width, ""), services.Setting(Height, ""));
+        if (WindowPlacement.Size(w, h) is { } size) return size;
+        if (w.Length > 0 || h.Length > 0)
+            log.LogWarning("The remembered window size '{Width}' x '{Height}' is not usable; opening at {Default}.", w, h, $"{options.Width}x{options.Height}");
+        return (options.Width, options.Height);
+    }
+
+    /// <summary>Once the window is open: back to the remembered place (unless the command line set the size), fitted to the monitors.</summary>
+    public void Restore(LaunchOptions options, ILogger log)
+    {
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var stored = options.SizeGiven ? null : WindowPlacement.Position(_services.Setting(X, ""), _services.Setting(Y, ""));
+        var monitors = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var place = WindowPlacement.Fit(stored, width, height, monitors);
+        var resized = place.Width != width || place.Height != height;
+        if (resized) Raylib.SetWindowSize(place.Width, place.Height);
+        if (stored is { } p && (p.X, p.Y) != (place.X, place.Y))
+            log.LogWarning("The remembered window position {X},{Y} leaves the window off every monitor; it is centred instead.", p.X, p.Y);
+        // Without a remembered place the system's own choice stands, unless the window had to shrink to fit.
+        if (stored is not null || resized) Raylib.SetWindowPosition(place.X, place.Y);
+        _kept = Current();
+    }
+
+    /// <summary>Each frame: a windowed size or position that changed is handed to the settings file (which gathers the writes).</summary>
+    public void Update()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return;
+        var now = Current();
+        if (now == _kept) return;
+        _kept = now;
+        Keep(Width, now.Width);
+        Keep(Height, now.Height);
+        Keep(X, now.X);
+        Keep(Y, now.Y);
+    }
+
+    private void Keep(string name, int value) => _services.ChangeSetting(name, value.ToString(CultureInfo.InvariantCulture));
+
+    private static ScreenArea Current()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new ScreenArea((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+}
