@@ -40,11 +40,16 @@ internal sealed class WindowMemory
         return (options.Width, options.Height);
     }
 
-    /// <summary>Once the window is open: back to the remembered place (unless the command line set the size), fitted to the monitors.</summary>
+    /// <summary>
+    /// Once the window is open: back to the remembered place, fitted to the monitors. A size given on the
+    /// command line is taken as it is, even larger than the screen, and the system places that window.
+    /// </summary>
     public void Restore(LaunchOptions options, ILogger log)
     {
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var stored = options.SizeGiven ? null : WindowPlacement.Position(_services.Setting(X, ""), _services.Setting(Y, ""));
+        _kept = Current();
+        if (options.SizeGiven) return;
+        var stored = WindowPlacement.Position(_services.Setting(X, ""), _services.Setting(Y, ""));
         var monitors = new List<ScreenArea>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {
