@@ -5,6 +5,7 @@ using Kickfield.Platform.Input;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
 using Kickfield.Tests.Kick;
+using Kickfield.Testing;
 using Kickfield.Tests.Shop;
 using Xunit;
 
@@ -158,7 +159,7 @@ public class KeyControlsTests
     [Fact]
     public void In_a_shop_the_arrows_step_the_carousel_and_escape_closes_the_notice_then_goes_back()
     {
-        using var shop = new ShopFixture().Open("BallSelection");
+        using var shop = new TestGame("BallSelection");
         Tap(shop.Host, Key.Right);
         Tap(shop.Host, Key.Right);
         Assert.Equal(2, shop.Carousel.Position);
@@ -183,7 +184,7 @@ public class KeyControlsTests
     [InlineData("SnowGarage")]
     public void Escape_leaves_the_snow_ride_and_its_garage_for_the_menu(string scene)
     {
-        using var snow = new ShopFixture().Open(scene);
+        using var snow = new TestGame(scene);
         Tap(snow.Host, Key.Back);
         Assert.Equal("MainMenu", snow.SceneName);
     }
@@ -191,7 +192,7 @@ public class KeyControlsTests
     [Fact]
     public void In_the_garage_the_arrows_step_the_colour_and_confirm_rides()
     {
-        using var garage = new ShopFixture().Open("SnowGarage");
+        using var garage = new TestGame("SnowGarage");
         var chooser = garage.Runtime.FindComponent<Game.shop.CarSelection>()!;
         Assert.Equal(0, chooser.CurrentCarNumber);
         Tap(garage.Host, Key.Right);
