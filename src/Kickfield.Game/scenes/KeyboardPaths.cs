@@ -43,6 +43,7 @@ internal static class KeyboardPaths
         Layer(ctx, "RewardPanel", ["Claim", "CloseDaily"]);
         Layer(ctx, "RewardPopup", ["CloseRewards"]);
         Layer(ctx, "LeaderboardPanel", ["CloseLeaderboard"]);
+        Layer(ctx, "LinkPanel", ["CloseLink", "CopyLink"]);
         Layer(ctx, "StartPanel", ["ok"]);
         // STAY first: confirm on a dialog that asks about quitting must not quit.
         Layer(ctx, "ExitPanel", ["No", "yes"]);

@@ -112,6 +112,24 @@ public class KeyControlsTests
     }
 
     [Theory]
+    // Every dialog of the menu takes the keys while it is up, starting on its safe or main button.
+    [InlineData("SettingPanel", "VolumeSlider")]
+    [InlineData("RewardPanel", "Claim")]
+    [InlineData("LeaderboardPanel", "CloseLeaderboard")]
+    [InlineData("LinkPanel", "CloseLink")]
+    [InlineData("ExitPanel", "No")]
+    public void Each_menu_dialog_takes_the_focus_while_it_is_up(string dialog, string focused)
+    {
+        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        menu.Host.Require(dialog).SetActive(true);
+        menu.Host.RunFrames(2);
+        Assert.Equal(focused, Focus(menu.Host)!.Object.Name);
+        menu.Host.Require(dialog).SetActive(false);
+        menu.Host.RunFrames(2);
+        Assert.Equal("Play", Focus(menu.Host)!.Object.Name);
+    }
+
+    [Theory]
     // The arrows go to the nearest button that lies that way, not to one far to the side.
     [InlineData("Up", "Leaderboard")]
     [InlineData("Up Right", "Setting")]
