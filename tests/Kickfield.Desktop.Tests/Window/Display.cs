@@ -17,13 +17,4 @@ internal static class Display
         output.WriteLine("SKIPPED: no DISPLAY is set, so the window cannot open. Run the tests with scripts/test.sh (xvfb-run).");
         return false;
     }
-
-    /// <summary>A display and xdotool to steer it (scripts/setup.sh installs xdotool); says why not otherwise.</summary>
-    public static bool AvailableWithInput(ITestOutputHelper output)
-    {
-        if (!Available(output)) return false;
-        if (XDo.IsInstalled()) return true;
-        output.WriteLine("SKIPPED: xdotool is not installed (scripts/setup.sh installs it).");
-        return false;
-    }
 }

@@ -10,7 +10,7 @@ public class KeyboardWindowTests(ITestOutputHelper output)
     [Fact]
     public void Enter_closes_the_welcome_and_plays_Space_kicks_and_Escape_pauses_with_the_focus_ring_on_RESUME()
     {
-        if (!Display.AvailableWithInput(output)) return;
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         using var game = KickfieldProcess.Start(null, "--no-sound", "--state-file", "state.txt");
         var state = Path.Combine(game.DataDir, "state.txt");
         string State() => KickfieldProcess.ReadState(state);

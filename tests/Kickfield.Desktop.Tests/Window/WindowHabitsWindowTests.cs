@@ -62,7 +62,7 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
     public void The_window_opens_at_its_remembered_size_and_place_when_they_are_sane(
         string width, string height, string x, string y, int expectX, int expectY, int expectWidth, int expectHeight)
     {
-        if (!Display.AvailableWithInput(output)) return;
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         var dir = KickfieldProcess.NewDataDir();
         WriteSettings(dir, new() { ["window_width"] = width, ["window_height"] = height, ["window_x"] = x, ["window_y"] = y });
         var (game, window, _) = Open(dir);
@@ -79,7 +79,7 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_moved_and_resized_window_and_fullscreen_are_kept_and_fullscreen_leaves_the_window_size_alone()
     {
-        if (!Display.AvailableWithInput(output)) return;
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         var dir = KickfieldProcess.NewDataDir();
         var (game, window, _) = Open(dir);
         using (game)
@@ -121,7 +121,7 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
     [Fact]
     public void Losing_the_focus_pauses_the_round_with_its_pause_panel_which_stays_when_the_focus_returns()
     {
-        if (!Display.AvailableWithInput(output)) return;
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
         var dir = KickfieldProcess.NewDataDir();
         var (game, window, state) = Open(dir, "--scene", "Level");
         using (game)
