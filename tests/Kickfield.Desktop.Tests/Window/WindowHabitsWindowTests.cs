@@ -97,7 +97,7 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
         {
             Assert.Equal((50, 40, 1000, 600), Geometry(window));
             output.WriteLine("focus on " + XDo.Run("getwindowfocus") + ", the game is " + window);
-            XDo.Tap("F11");
+            XDo.Hold("F11", TimeSpan.FromMilliseconds(400)); // long enough to span a slow frame
             Assert.True(SpinWait.SpinUntil(() => Geometry(window) == (0, 0, 1280, 720), TimeSpan.FromSeconds(10)), $"F11 fills the screen: {Geometry(window)}");
             Thread.Sleep(1500); // past the settings file's gathering delay
             Quit(game);
@@ -110,7 +110,7 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
         using (game)
         {
             Assert.True(SpinWait.SpinUntil(() => Geometry(window) == (0, 0, 1280, 720), TimeSpan.FromSeconds(10)), $"starts fullscreen: {Geometry(window)}");
-            XDo.Tap("F11");
+            XDo.Hold("F11", TimeSpan.FromMilliseconds(400)); // long enough to span a slow frame
             Assert.True(SpinWait.SpinUntil(() => Geometry(window).Width == 1000, TimeSpan.FromSeconds(10)), $"F11 gives the window back: {Geometry(window)}");
             Quit(game);
         }
