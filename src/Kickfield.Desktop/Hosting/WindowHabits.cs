@@ -25,6 +25,7 @@ internal sealed class WindowHabits
     private readonly AudioMixer? _mixer;
     private readonly int _foregroundFps;
     private bool _focused = true;
+    private bool _hadFocus;
     private float _fade = 1f;
 
     public WindowHabits(GameRuntime runtime, ILogger log, int foregroundFps)
@@ -65,6 +66,10 @@ internal sealed class WindowHabits
     private void TrackFocus()
     {
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // A window that never had the focus (opened behind another, or on a display without a window
+        // manager) has lost nothing yet: the game runs until the player has been here and left.
+        if (focused) _hadFocus = true;
+        else if (!_hadFocus) return;
         if (focused == _focused) return;
         _focused = focused;
         _log.LogInformation(focused ? "The window has the focus again." : "The window lost the focus: the game pauses and goes quiet.");
