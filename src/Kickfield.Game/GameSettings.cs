@@ -24,6 +24,9 @@ public static class GameSettings
     /// <summary>"1": the frame time in the corner of the window.</summary>
     public const string ShowFrameTime = "show_frame_time";
 
+    /// <summary>"1" (the default): the game pauses and goes quiet while its window is in the background.</summary>
+    public const string PauseInBackground = "pause_in_background";
+
     public const string DefaultPrivacyPolicyUrl = "https://kickfield.example/privacy";
 
     /// <summary>A switch setting: on when it reads "1" or "true".</summary>
@@ -46,5 +49,6 @@ public static class GameSettings
         [EffectsVolume] = "1",
         [Fullscreen] = "0",
         [ShowFrameTime] = "0",
+        [PauseInBackground] = "1",
     };
 }

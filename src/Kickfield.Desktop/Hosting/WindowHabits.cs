@@ -65,7 +65,9 @@ internal sealed class WindowHabits
 
     private void TrackFocus()
     {
-        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Several windows side by side (a test taking pictures at many sizes at once) can keep running.
+        var focused = (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized())
+            || !GameSettings.IsOn(_runtime.Services, GameSettings.PauseInBackground);
         // A window that never had the focus (opened behind another, or on a display without a window
         // manager) has lost nothing yet: the game runs until the player has been here and left.
         if (focused) _hadFocus = true;

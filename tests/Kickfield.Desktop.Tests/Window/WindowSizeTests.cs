@@ -69,7 +69,9 @@ public class WindowSizeTests(ITestOutputHelper output)
             File.Delete(png);
             var stateFile = Path.Combine(dir, "state.txt");
             var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
-            string[] args = ["--scene", scene, "--size", size, "--no-sound", "--screenshot", png, "--frames", "20", "--state-file", stateFile];
+            // Six windows at once: only one has the focus, and the others must not pause for that.
+            string[] args = ["--scene", scene, "--size", size, "--no-sound", "--screenshot", png, "--frames", "20", "--state-file", stateFile,
+                "--setting", "pause_in_background=0"];
             if (banner) args = [.. args, "--ads-amount", "1", "--setting", "ads_load_seconds=0.05"];
             var (_, log) = KickfieldProcess.Run(dir, args);
             return (width, height, png, KickfieldProcess.ReadState(stateFile), log);
