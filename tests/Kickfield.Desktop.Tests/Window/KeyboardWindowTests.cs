@@ -21,20 +21,20 @@ public class KeyboardWindowTests(ITestOutputHelper output)
 
         Expect(Has("button ok: "), "the welcome panel is up");
         XDo.WaitForWindow("Kickfield", TimeSpan.FromSeconds(10));
-        XDo.Hold("Return", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("Return", state);
         Expect(Lacks("button ok: "), "Enter presses the welcome's only button");
-        XDo.Hold("Return", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("Return", state);
         Expect(Has("scene: Level"), "Enter then presses PLAY, the menu's first button");
         Expect(Has("button Play: "), "the round is ready");
-        XDo.Hold("space", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("space", state);
         Expect(Lacks("button Play: "), "Space kicks");
 
-        XDo.Hold("Escape", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("Escape", state);
         Expect(Has("button Resume: "), "Escape pauses");
-        XDo.Hold("Down", TimeSpan.FromMilliseconds(300));
-        XDo.Hold("Up", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("Down", state);
+        XDo.Tap("Up", state);
         Thread.Sleep(300);
-        XDo.Hold("F12", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("F12", state);
         var shots = Path.Combine(game.DataDir, "state", "screenshots");
         Assert.True(SpinWait.SpinUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, TimeSpan.FromSeconds(10)), "F12 saves a screenshot");
         Thread.Sleep(300);
@@ -50,7 +50,7 @@ public class KeyboardWindowTests(ITestOutputHelper output)
         output.WriteLine($"gold ring pixels above RESUME {above}, below {below}");
         Assert.True(above > resume.Width && below > resume.Width, $"the focus ring shows round RESUME: {above} above, {below} below");
 
-        XDo.Hold("Return", TimeSpan.FromMilliseconds(300));
+        XDo.Tap("Return", state);
         Expect(Lacks("button Resume: "), "Enter resumes");
         Assert.False(game.HasExited);
         game.Terminate();

@@ -81,7 +81,7 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
     {
         if (!Display.Available(output) || !XDo.Ready(output)) return;
         var dir = KickfieldProcess.NewDataDir();
-        var (game, window, _) = Open(dir);
+        var (game, window, state) = Open(dir);
         using (game)
         {
             XDo.Run("windowsize", window, "1000", "600");
@@ -92,12 +92,12 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
         var kept = ReadSettings(dir);
         Assert.Equal(("1000", "600", "50", "40"), (kept["window_width"], kept["window_height"], kept["window_x"], kept["window_y"]));
 
-        (game, window, _) = Open(dir);
+        (game, window, state) = Open(dir);
         using (game)
         {
             Assert.Equal((50, 40, 1000, 600), Geometry(window));
             output.WriteLine("focus on " + XDo.Run("getwindowfocus") + ", the game is " + window);
-            XDo.Hold("F11", TimeSpan.FromMilliseconds(400)); // long enough to span a slow frame
+            XDo.Tap("F11", state);
             Assert.True(SpinWait.SpinUntil(() => Geometry(window) == (0, 0, 1280, 720), TimeSpan.FromSeconds(10)), $"F11 fills the screen: {Geometry(window)}");
             Thread.Sleep(1500); // past the settings file's gathering delay
             Quit(game);
@@ -106,11 +106,11 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
         Assert.Equal("1", kept["fullscreen"]);
         Assert.Equal(("1000", "600"), (kept["window_width"], kept["window_height"]));
 
-        (game, window, _) = Open(dir);
+        (game, window, state) = Open(dir);
         using (game)
         {
             Assert.True(SpinWait.SpinUntil(() => Geometry(window) == (0, 0, 1280, 720), TimeSpan.FromSeconds(10)), $"starts fullscreen: {Geometry(window)}");
-            XDo.Hold("F11", TimeSpan.FromMilliseconds(400)); // long enough to span a slow frame
+            XDo.Tap("F11", state);
             Assert.True(SpinWait.SpinUntil(() => Geometry(window).Width == 1000, TimeSpan.FromSeconds(10)), $"F11 gives the window back: {Geometry(window)}");
             Quit(game);
         }
