@@ -30,6 +30,7 @@ public class TestGame : IDisposable
     /// the game's scene table. Only tests that run one at a time may ask for it.
     /// </param>
     /// <param name="store">A store of the test's own (a durable one, or one kept from an earlier run).</param>
+    /// <param name="settingsWriter">Where the game writes a setting the player changed; none by default.</param>
     /// <param name="remote">Remote settings of the test's own; none by default (every key reads its default).</param>
     /// <param name="ads">How the simulated ad networks behave; the platform's defaults when null.</param>
     public TestGame(
@@ -41,6 +42,7 @@ public class TestGame : IDisposable
         int width = 1280,
         int height = 720,
         IReadOnlyDictionary<string, string>? settings = null,
+        ISettingsWriter? settingsWriter = null,
         IPreferences? store = null,
         IRemoteSettings? remote = null,
         AdNetworkOptions? ads = null,
@@ -58,6 +60,7 @@ public class TestGame : IDisposable
             Device = Device,
             LoggerFactory = Log,
             Settings = settings ?? new Dictionary<string, string>(),
+            SettingsWriter = settingsWriter,
             RemoteSettings = remote ?? NoRemoteSettings.Instance,
             AdNetworks = ads ?? new AdNetworkOptions(),
         };

@@ -52,6 +52,8 @@ internal sealed class DesktopHost : IDisposable
         if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
         _fonts = new FontLibrary(_log, fonts);
         _interface = new InterfacePainter(_fonts);
+        // Layout audits, the state file and game code measure texts between draws as well: one measurer for the run.
+        runtime.Ui.TextMeasurer = _interface.MeasureText;
         _habits = new WindowHabits(runtime, log, targetFps);
         _alwaysShowFrameTime = showFrameTime;
         _draw = DrawFrame;

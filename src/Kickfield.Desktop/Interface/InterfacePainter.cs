@@ -49,6 +49,9 @@ internal sealed partial class InterfacePainter : IDisposable
         _atlas = fonts.BoldDistanceField;
     }
 
+    /// <summary>The size a text takes in the interface's font at a size in pixels, unwrapped: the runtime's text measurer.</summary>
+    public Vector2 MeasureText(string text, float size) => _measure(text, size);
+
     /// <summary>Shows the frame time in the top-right corner.</summary>
     public bool ShowFrameTime { get; set; }
 
@@ -77,7 +80,6 @@ internal sealed partial class InterfacePainter : IDisposable
     public void Prepare(GameRuntime runtime, int width, int height)
     {
         if (_atlas is { IsCompleted: true }) UseAtlas();
-        runtime.Ui.TextMeasurer ??= _measure;
         runtime.Ui.BuildDrawList(width, height, _commands);
         _steps.Clear();
         _lines.Clear();

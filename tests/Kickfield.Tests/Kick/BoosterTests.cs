@@ -116,7 +116,7 @@ public class BoosterTests
     [Fact]
     public void The_booster_buttons_show_their_level_and_what_the_next_level_adds()
     {
-        using var level = new LevelFixture(s => s.SetInt(PrefKeys.Totallscore, 10_000));
+        using var level = new TestGame(SceneNames.Level, s => s.SetInt(PrefKeys.Totallscore, 10_000));
         level.Host.RunFrame();
         Assert.Equal("Lv 1 → +800 power", level.Text("PowerLevelText"));
         Assert.Equal("Lv 1 → +100 push", level.Text("BounceLevelText"));

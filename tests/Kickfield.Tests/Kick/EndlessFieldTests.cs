@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kickfield.Game.kick;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -12,13 +14,13 @@ namespace Kickfield.Tests.Kick;
 [Collection(GameCollection.Name)]
 public class EndlessFieldTests
 {
-    private static LevelFixture Level(float force) => new(s =>
+    private static TestGame Level(float force) => new(SceneNames.Level, s =>
     {
         s.SetFloat(PrefKeys.StartForce, 1f);
         s.SetFloat(PrefKeys.Force, force);
     }, frameTime: 0.1f); // five physics steps a frame, as on a slow machine
 
-    private static void KickStraight(LevelFixture level)
+    private static void KickStraight(TestGame level)
     {
         level.Aim.pingpong = false;
         level.Aim.Object.Rotation = Quaternion.Identity;
@@ -26,11 +28,11 @@ public class EndlessFieldTests
         level.Host.Advance(0.6f);
     }
 
-    private static List<SceneObject> Stretches(LevelFixture level) =>
+    private static List<SceneObject> Stretches(TestGame level) =>
         level.Runtime.Objects.Where(o => o.IsAlive && o.Parent is null && !o.IsHidden && o.Get<DistanceBoards>() is not null).ToList();
 
     /// <summary>Runs until the round-over panel shows; returns the most stretches seen at once.</summary>
-    private static int FlyToPanel(LevelFixture level, int maxFrames)
+    private static int FlyToPanel(TestGame level, int maxFrames)
     {
         var most = 0;
         for (var f = 0; f < maxFrames && !level.Controller.Gameoverpanel.ActiveInScene; f++)

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
+using Kickfield.Testing;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -12,9 +14,9 @@ namespace Kickfield.Tests.Kick;
 [Collection(GameCollection.Name)]
 public class FieldStretchTests(ITestOutputHelper output)
 {
-    private static LevelFixture Kicked(float force)
+    private static TestGame Kicked(float force)
     {
-        var level = new LevelFixture(s =>
+        var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
             s.SetFloat(PrefKeys.Force, force);
@@ -25,7 +27,7 @@ public class FieldStretchTests(ITestOutputHelper output)
         return level;
     }
 
-    private static List<DistanceBoards> Stretches(LevelFixture level) =>
+    private static List<DistanceBoards> Stretches(TestGame level) =>
         level.Runtime.Objects.Where(o => o.IsAlive && o.Parent is null && !o.IsHidden).Select(o => o.Get<DistanceBoards>()).OfType<DistanceBoards>().ToList();
 
     private static List<MeshRenderer> Renderers(SceneObject root)

@@ -55,7 +55,7 @@ public class PauseTests
     [InlineData(true, true, true)]
     public void The_app_going_to_the_background_pauses_the_round_but_an_ad_does_not(bool ad, bool focusLost, bool panel)
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         var heard = (PauseMomentLog)level.Host.Require("LevelManager").AddComponent(new PauseMomentLog());
         level.Host.RunFrame();
         if (ad)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kickfield.Game.kick;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Drawing;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Kick;
@@ -10,7 +12,7 @@ namespace Kickfield.Tests.Kick;
 [Collection(GameCollection.Name)]
 public class RoundEndTests
 {
-    private static void Aim(LevelFixture level, float degrees)
+    private static void Aim(TestGame level, float degrees)
     {
         level.Aim.pingpong = false;
         level.Aim.Angle = degrees;
@@ -18,7 +20,7 @@ public class RoundEndTests
     }
 
     /// <summary>Kicks (optionally moving the ball once counting runs) and waits until the camera has settled after the flight.</summary>
-    private static void PlayOut(LevelFixture level, Action<LevelFixture>? inFlight = null)
+    private static void PlayOut(TestGame level, Action<TestGame>? inFlight = null)
     {
         level.Controller.ply();
         level.Host.Advance(0.7f);
@@ -33,8 +35,8 @@ public class RoundEndTests
     [InlineData("short, in the middle", false)]
     public void After_the_flight_the_camera_stands_in_the_field_with_the_ball_low_in_view_and_no_net_between(string ending, bool miss)
     {
-        using var level = new LevelFixture();
-        Action<LevelFixture>? inFlight = null;
+        using var level = new TestGame(SceneNames.Level);
+        Action<TestGame>? inFlight = null;
         switch (ending)
         {
             case "far off line":
@@ -89,7 +91,7 @@ public class RoundEndTests
     [Fact]
     public void HOLD_shows_while_a_push_would_work_and_goes_once_the_pushes_are_used()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         Aim(level, 0f);
         level.Controller.ply();
         Assert.False(level.Shown("HoldCue"));
@@ -111,7 +113,7 @@ public class RoundEndTests
     [Fact]
     public void Reaching_the_target_shows_LEVEL_UP_with_the_next_target_and_the_next_round_opens_with_it()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         level.Aim.pingpong = false;
         level.Controller.ply();
         level.Host.Advance(0.7f);

@@ -12,7 +12,7 @@ public class CoinWalletTests
     [Fact]
     public void A_shop_visit_moves_the_kick_coins_into_the_shop_balance_in_plain_sight()
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.Totallscore, 240);
             store.SetInt(PrefKeys.Highscore, 1500);

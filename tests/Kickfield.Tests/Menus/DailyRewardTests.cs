@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kickfield.Game.menus;
+using Kickfield.Testing;
 using com.DailyRewards.dailyrewards;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
@@ -38,10 +40,10 @@ public partial class DailyRewardTests
     [InlineData(-50.0, 2, 1, 0)]
     public void The_claimable_day_follows_the_time_since_the_last_claim(double? hoursAgo, int stored, int available, int last)
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.LastReward, stored);
-            if (hoursAgo is { } h) store.SetString(PrefKeys.LastRewardTime, MenuFixture.HoursAgo(h));
+            if (hoursAgo is { } h) store.SetString(PrefKeys.LastRewardTime, RewardClock.HoursAgo(h));
         });
         Assert.Equal(available, menu.Rewards.availableReward);
         Assert.Equal(last, menu.Rewards.lastReward);
@@ -60,7 +62,7 @@ public partial class DailyRewardTests
     [Fact]
     public void A_claim_pays_stores_the_pair_in_round_trip_form_and_counts_down_from_exactly_a_day()
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Totallscore, 30));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Totallscore, 30));
         Assert.True(menu.Shown("StartPanel"));
         menu.Press("ok");
         menu.Press("DailyReward");
@@ -76,7 +78,7 @@ public partial class DailyRewardTests
         var stored = menu.Store.GetString(PrefKeys.LastRewardTime);
         Assert.Matches(RoundTripForm(), stored);
         var claimedAt = DateTimeOffset.ParseExact(stored, "O", CultureInfo.InvariantCulture);
-        Assert.Equal(new DateTimeOffset(MenuFixture.LocalStart), claimedAt);
+        Assert.Equal(new DateTimeOffset(RewardClock.LocalStart), claimedAt);
 
         var tile = menu.Tiles()[0];
         Assert.True(tile.isClaimed);
@@ -97,10 +99,10 @@ public partial class DailyRewardTests
     [Fact]
     public void The_next_day_becomes_claimable_while_the_panel_is_open()
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.LastReward, 2);
-            store.SetString(PrefKeys.LastRewardTime, MenuFixture.HoursAgo(24.0 - 2.0 / 3600.0));
+            store.SetString(PrefKeys.LastRewardTime, RewardClock.HoursAgo(24.0 - 2.0 / 3600.0));
         });
         menu.Press("DailyReward");
         Assert.Equal("Back in 00:00:02", menu.Text("TimeDue"));
@@ -114,7 +116,7 @@ public partial class DailyRewardTests
     [Fact]
     public void The_reward_clock_halts_while_the_kick_scene_is_paused_and_survives_the_trip()
     {
-        using var menu = new MenuFixture();
+        using var menu = new TestGame(SceneNames.MainMenu);
         var rewards = menu.Rewards;
         menu.Press("ok");
         menu.Press("Play");
@@ -142,13 +144,13 @@ public partial class DailyRewardTests
         Assert.Same(rewards, menu.Rewards);
         Assert.Equal(7, rewards.rewards.Count);
         Assert.Single(menu.Runtime.Objects, o => o.IsAlive && o.Get<DailyRewards>() is not null);
-        Assert.True(rewards.timer < MenuFixture.LocalStart.AddMinutes(1));
+        Assert.True(rewards.timer < RewardClock.LocalStart.AddMinutes(1));
     }
 
     [Fact]
     public void A_stored_time_that_does_not_parse_counts_as_never_claimed_until_a_claim_overwrites_it()
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.LastReward, 3);
             store.SetString(PrefKeys.LastRewardTime, "yesterday at noon");
@@ -169,10 +171,10 @@ public partial class DailyRewardTests
     [Fact]
     public void Claims_of_other_days_are_refused_and_the_notices_reach_subscribers_in_order()
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.LastReward, 3);
-            store.SetString(PrefKeys.LastRewardTime, MenuFixture.HoursAgo(30));
+            store.SetString(PrefKeys.LastRewardTime, RewardClock.HoursAgo(30));
         });
         var rewards = menu.Rewards;
         var heard = new List<string>();
@@ -198,7 +200,7 @@ public partial class DailyRewardTests
     [Fact]
     public void A_claim_on_a_coin_total_near_the_limit_stops_at_the_limit()
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Totallscore, int.MaxValue - 10));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Totallscore, int.MaxValue - 10));
         menu.Rewards.ClaimPrize(1);
         Assert.Equal(int.MaxValue, menu.Store.GetInt(PrefKeys.Totallscore));
         Assert.Equal(1, menu.Store.GetInt(PrefKeys.LastReward));
@@ -211,7 +213,7 @@ public partial class DailyRewardTests
     [InlineData("true", false)]
     public void The_test_buttons_exist_only_with_the_dev_buttons_setting(string setting, bool present)
     {
-        using var menu = new MenuFixture(settings: new Dictionary<string, string> { ["dev_buttons"] = setting });
+        using var menu = new TestGame(SceneNames.MainMenu, settings: new Dictionary<string, string> { ["dev_buttons"] = setting });
         foreach (var name in new[] { "ResetRewards", "AdvanceDay", "AdvanceHour" })
             Assert.Equal(present, menu.Host.Find(name) is not null);
     }
@@ -219,7 +221,7 @@ public partial class DailyRewardTests
     [Fact]
     public void The_test_buttons_move_the_reward_clock_and_reset_the_streak()
     {
-        using var menu = new MenuFixture(settings: new Dictionary<string, string> { ["dev_buttons"] = "1" });
+        using var menu = new TestGame(SceneNames.MainMenu, settings: new Dictionary<string, string> { ["dev_buttons"] = "1" });
         menu.Press("ok");
         menu.Press("DailyReward");
         menu.Press("Claim");
@@ -244,7 +246,7 @@ public partial class DailyRewardTests
     [Fact]
     public void Without_a_scene_instance_the_fallback_has_no_days_and_a_claim_pays_nothing()
     {
-        using var menu = new MenuFixture();
+        using var menu = new TestGame(SceneNames.MainMenu);
         menu.Press("ok");
         menu.Press("Play");
         var original = menu.Rewards;

@@ -31,7 +31,7 @@ public class KeyControlsTests
     [InlineData(Key.Enter)]
     public void Confirm_kicks_and_does_nothing_more_during_the_flight(Key key)
     {
-        using var level = new LevelFixture(store => store.SetInt(PrefKeys.Totallscore, 100_000));
+        using var level = new TestGame(SceneNames.Level, store => store.SetInt(PrefKeys.Totallscore, 100_000));
         var coins = level.Store.GetInt(PrefKeys.Totallscore);
         Tap(level.Host, key);
         Assert.False(level.Shown("Play"));
@@ -46,7 +46,7 @@ public class KeyControlsTests
     [Fact]
     public void The_pause_panel_takes_confirm_and_the_arrows_and_the_back_key_keeps_pausing()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         Tap(level.Host, Key.Back);
         Assert.True(level.Shown("PausePanel"));
         // Escape over the pause panel is still the back key: it pauses again rather than closing the panel.
@@ -74,7 +74,7 @@ public class KeyControlsTests
     [Fact]
     public void The_round_over_panel_starts_on_collect_and_the_right_arrow_reaches_double()
     {
-        using var level = new LevelFixture();
+        using var level = new TestGame(SceneNames.Level);
         Tap(level.Host, Key.Space);
         level.Controller.Gameoverpanel.SetActive(true);
         level.Host.RunFrame();
@@ -93,7 +93,7 @@ public class KeyControlsTests
     public void In_the_menu_confirm_presses_the_topmost_dialog_and_never_quits_by_default()
     {
         // First run: the welcome lies over PLAY, so confirm closes the welcome and stays in the menu.
-        using var menu = new MenuFixture();
+        using var menu = new TestGame(SceneNames.MainMenu);
         Assert.True(menu.Shown("StartPanel"));
         Tap(menu.Host, Key.Enter);
         Assert.False(menu.Shown("StartPanel"));
@@ -120,7 +120,7 @@ public class KeyControlsTests
     [InlineData("ExitPanel", "No")]
     public void Each_menu_dialog_takes_the_focus_while_it_is_up(string dialog, string focused)
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Sound, 1));
         menu.Host.Require(dialog).SetActive(true);
         menu.Host.RunFrames(2);
         Assert.Equal(focused, Focus(menu.Host)!.Object.Name);
@@ -140,7 +140,7 @@ public class KeyControlsTests
     [InlineData("Down Up", "Play")]
     public void The_arrows_walk_the_menu_from_PLAY_to_the_button_that_way(string keys, string focused)
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Sound, 1));
         menu.Host.RunFrame();
         Assert.Equal("Play", Focus(menu.Host)!.Object.Name);
         foreach (var key in keys.Split(' ')) Tap(menu.Host, Enum.Parse<Key>(key));
@@ -150,7 +150,7 @@ public class KeyControlsTests
     [Fact]
     public void A_focused_slider_moves_a_tenth_per_arrow_and_the_ring_follows_the_keys_not_the_mouse()
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.Sound, 1);
             store.SetFloat(PrefKeys.Valume, 1f);

@@ -1,4 +1,6 @@
+using Kickfield.Game.menus;
 using Kickfield.Platform.UI;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -13,7 +15,7 @@ public class MenuLayoutTests
     [InlineData(1920, 1080)]
     public void Every_screen_of_the_menu_fits_the_window_with_readable_text(int width, int height)
     {
-        using var menu = new MenuFixture(settings: new Dictionary<string, string> { ["dev_buttons"] = "1" }, screenWidth: width, screenHeight: height);
+        using var menu = new TestGame(SceneNames.MainMenu, settings: new Dictionary<string, string> { ["dev_buttons"] = "1" }, width: width, height: height);
         foreach (var panel in new[] { "SettingPanel", "RewardPanel", "RewardPopup", "LeaderboardPanel", "StartPanel", "ExitPanel" })
             menu.Host.Require(panel).SetActive(true);
         menu.Host.RunFrame();
@@ -36,7 +38,7 @@ public class MenuLayoutTests
     }
 
     /// <summary>Pairs of shown buttons on the same screen (same interface root) whose rects cross.</summary>
-    private static List<string> OverlappingButtons(MenuFixture menu)
+    private static List<string> OverlappingButtons(TestGame menu)
     {
         var buttons = menu.Runtime.Objects.Where(o => o.ActiveInScene && o.Get<Button>() is not null).ToList();
         var crossing = new List<string>();

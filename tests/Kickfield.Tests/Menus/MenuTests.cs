@@ -24,7 +24,7 @@ public class MenuTests
     [InlineData(true, null, 0f, false)]
     public void Start_seeds_the_volume_once_and_the_slider_and_music_show_the_stored_one(bool guard, float? stored, float expected, bool volumeKeyAfter)
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             if (guard) store.SetInt(PrefKeys.Sound, 1);
             if (stored is { } v) store.SetFloat(PrefKeys.Valume, v);
@@ -40,7 +40,7 @@ public class MenuTests
     public void Dragging_the_slider_to_zero_silences_the_music_and_stays_zero_at_the_next_start()
     {
         var store = new MemoryPreferences();
-        using (var menu = new MenuFixture(store: store))
+        using (var menu = new TestGame(SceneNames.MainMenu, store: store))
         {
             menu.Press("Setting");
             Assert.True(menu.Host.SetSlider("VolumeSlider", 0f));
@@ -48,7 +48,7 @@ public class MenuTests
             Assert.Equal(0f, store.GetFloat(PrefKeys.Valume));
             Assert.Equal(0f, menu.Menu.aud.Volume);
         }
-        using var again = new MenuFixture(store: store);
+        using var again = new TestGame(SceneNames.MainMenu, store: store);
         Assert.Equal(0f, store.GetFloat(PrefKeys.Valume));
         Assert.Equal(0f, again.Menu.soundslider.Value);
         Assert.Equal(0f, again.Menu.aud.Volume);
@@ -57,7 +57,7 @@ public class MenuTests
     [Fact]
     public void The_coin_label_follows_the_stored_coins_every_frame()
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Totallscore, 1250));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Totallscore, 1250));
         Assert.Equal("1250", menu.Text("CoinTotal"));
         menu.Store.SetInt(PrefKeys.Totallscore, 1300);
         menu.Host.RunFrame();
@@ -68,7 +68,7 @@ public class MenuTests
     public void The_back_key_opens_the_exit_dialog_where_No_closes_it_and_yes_quits()
     {
         // A player who has been here before gets no welcome panel.
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Sound, 1));
         Assert.False(menu.Shown("StartPanel"));
         Assert.False(menu.Shown("ExitPanel"));
         menu.Host.HoldKey(Key.Back);
@@ -116,7 +116,7 @@ public class MenuTests
         var seen = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var shown in new[] { true, false })
         {
-            using var menu = new MenuFixture();
+            using var menu = new TestGame(SceneNames.MainMenu);
             var m = menu.Menu;
             SceneObject[] panels = [m.settingpanel, m.Exitpanel, m.Rewardpanel, m.startpanel];
             foreach (var p in panels) p.SetActive(shown);
@@ -130,7 +130,7 @@ public class MenuTests
 
     private sealed record MenuState(string Scene, bool Setting, bool Exit, bool Reward, bool Start, bool Quit, int Boards, string Links);
 
-    private static MenuState Snapshot(MenuFixture menu)
+    private static MenuState Snapshot(TestGame menu)
     {
         var scene = menu.Runtime.ActiveScene!.Name;
         var m = scene == SceneNames.MainMenu ? menu.Menu : null;
@@ -154,7 +154,7 @@ public class MenuTests
     [Fact]
     public void Every_menu_button_passes_its_own_name_and_the_trophy_also_opens_the_stand_in_board()
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.Totallscore, 420);
             store.SetInt(PrefKeys.Highscore, 1300);
@@ -185,7 +185,7 @@ public class MenuTests
     [InlineData(1, 3000, 1000, "4000")]  // a reached target leaves its raise pending until the next round
     public void The_leaderboard_shows_the_next_target(int seeded, int targetset, int pending, string shown)
     {
-        using var menu = new MenuFixture(store =>
+        using var menu = new TestGame(SceneNames.MainMenu, store =>
         {
             store.SetInt(PrefKeys.Sound, 1);
             if (seeded != 0) store.SetInt(PrefKeys.StartTarget, seeded);
@@ -211,7 +211,7 @@ public class MenuTests
     {
         var settings = new Dictionary<string, string>();
         if (setting is not null) settings[GameSettings.PrivacyPolicyUrl] = setting;
-        using var menu = new MenuFixture(settings: settings);
+        using var menu = new TestGame(SceneNames.MainMenu, settings: settings);
         menu.Menu.Button("Policy");
         Assert.Equal(opened is null ? [] : new[] { opened }, menu.Device.OpenedLinks);
     }
@@ -222,7 +222,7 @@ public class MenuTests
     [InlineData(false, "Type this address into a browser")]
     public void Policy_without_a_browser_shows_the_address_in_the_window(bool clipboard, string note)
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Sound, 1));
         menu.Device.HasBrowser = false;
         menu.Device.HasClipboard = clipboard;
 
@@ -242,7 +242,7 @@ public class MenuTests
     [Fact]
     public void Policy_with_a_browser_shows_no_panel()
     {
-        using var menu = new MenuFixture(store => store.SetInt(PrefKeys.Sound, 1));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(PrefKeys.Sound, 1));
         menu.Press("Policy");
         menu.Host.RunFrames(2);
         Assert.Single(menu.Device.OpenedLinks);

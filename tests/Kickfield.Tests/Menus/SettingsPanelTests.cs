@@ -1,6 +1,8 @@
+using Kickfield.Game.menus;
 using Kickfield.Game;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Services;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -19,9 +21,9 @@ public class SettingsPanelTests
     public void The_switches_show_the_settings_flip_them_and_hand_every_change_to_the_settings_file()
     {
         var writer = new RecordingWriter();
-        using var menu = new MenuFixture(
+        using var menu = new TestGame(SceneNames.MainMenu, 
             settings: new Dictionary<string, string> { [GameSettings.Fullscreen] = "1", [GameSettings.EffectsVolume] = "0.25" },
-            writer: writer);
+            settingsWriter: writer);
         menu.Press("Setting");
         Assert.Equal("ON", menu.Text("FullscreenSwitchCaption"));
         Assert.Equal("OFF", menu.Text("FrameTimeSwitchCaption"));
@@ -41,7 +43,7 @@ public class SettingsPanelTests
     [Fact]
     public void The_keyboard_walks_the_rows_top_to_bottom_and_Enter_flips_a_switch()
     {
-        using var menu = new MenuFixture(store => store.SetInt(Game.progress.PrefKeys.Sound, 1));
+        using var menu = new TestGame(SceneNames.MainMenu, store => store.SetInt(Game.progress.PrefKeys.Sound, 1));
         menu.Press("Setting");
         menu.Host.RunFrame();
         foreach (var key in new[] { Key.Down, Key.Down, Key.Enter })

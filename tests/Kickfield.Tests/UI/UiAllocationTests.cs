@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
+using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
 
@@ -47,7 +49,7 @@ public class UiAllocationTests
     public void A_kick_flight_allocates_nothing_on_the_frame_thread()
     {
         // Headless, as the fast simulation runs: the counters change every frame but nothing draws them.
-        using var level = new LevelFixture(s =>
+        using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
             s.SetFloat(PrefKeys.Force, 9000f);
