@@ -30,15 +30,3 @@ public sealed class MoveArrow : Component
         }
     }
 }
-
-/// <summary>Spins its object at a constant rate about all three of its own axes.</summary>
-public sealed class RotateBall : Component
-{
-    public float speed;
-
-    protected override void OnFrame()
-    {
-        var d = speed * Clock.DeltaTime;
-        Placement.RotateLocal(new Vector3(d, d, d));
-    }
-}

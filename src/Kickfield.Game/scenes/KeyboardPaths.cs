@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;

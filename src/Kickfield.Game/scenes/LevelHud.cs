@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Game.kick;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;

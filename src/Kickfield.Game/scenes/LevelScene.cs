@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kickfield.Game.ads;
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.camera;
+using Kickfield.Game.presentation.models;
+using Kickfield.Game.presentation.sound;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Audio;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickfield.Game.presentation.hud;
 using com.DailyRewards.dailyrewards;
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Drawing;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.scenery;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Audio;
@@ -103,7 +104,7 @@ public static class ShopScene
         source.Clip = GameSounds.MenuMusic;
         source.Loop = true;
         source.PlayOnStart = true;
-        o.Add<MusicVolume>().Music = source;
+        o.Add<Managing>().aud = source;
     }
 
     /// <summary>Fills the carousel, shop and loader with the same eight item objects and builds the interface.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
+using Kickfield.Game.presentation.models;
+using Kickfield.Game.presentation.scenery;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Drawing;

@@ -1,5 +1,6 @@
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.progress;
 using Kickfield.Platform.UI;
 using Kickfield.Testing;

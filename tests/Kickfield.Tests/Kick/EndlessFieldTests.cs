@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.scenery;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Game.scenes.content;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.scenery;
 using Kickfield.Game.progress;
-using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
 using Kickfield.Testing;

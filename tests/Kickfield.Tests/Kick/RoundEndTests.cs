@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kickfield.Game.kick;
 using Kickfield.Game.menus;
-using Kickfield.Game.progress;
-using Kickfield.Platform.Drawing;
+using Kickfield.Game.presentation.camera;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Testing;
 using Xunit;
 

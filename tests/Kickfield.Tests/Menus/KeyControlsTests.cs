@@ -1,4 +1,5 @@
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Input;

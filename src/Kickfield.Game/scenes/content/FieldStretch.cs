@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Game.kick;
+using Kickfield.Game.presentation.scenery;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Physics;
 using Kickfield.Platform.Scenes;

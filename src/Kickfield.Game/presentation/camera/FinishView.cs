@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kickfield.Game.kick;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Scenes;
+
+namespace Kickfield.Game.presentation.camera;
+
+/// <summary>
+/// When the flight is over, the camera swings round from straight behind the ball to behind and beside
+/// it, on the field's side, and looks at it from there, with the ball low in the picture, below the
+/// round-over panel. Straight behind, a ball that ends against a side wall leaves the camera looking
+/// along the wall over the stand, with the side net edge on; from the field's side that net shows
+/// behind the ball. A ball that ends just beyond a goal would put that goal's net between camera and
+/// ball (or the camera in it): then the camera stands straight beside the ball, where its line of sight
+/// keeps the ball's distance along the field and no goal, which spans the field at one distance, can
+/// come between. Runs after <see cref="BallFollow"/> on the same object and blends from the pose it left.
+/// </summary>
+public sealed class FinishView : Component
+{
+    public move Controller = null!;
+    /// <summary>How far from the ball and how high above it the camera ends, and how far round from behind (degrees).</summary>
+    public float Distance = 20f;
+    public float Height = 8f;
+    public float Yaw = 50f;
+    /// <summary>Where the ball ends on the screen, as a fraction of its height from the top.</summary>
+    public float BallOnScreen = 0.9f;
+    /// <summary>The camera stays this close to the middle of the field, off the stands.</summary>
+    public float FieldHalfWidth = 86f;
+    public float BlendSeconds = 1f;
+
+    /// <summary>Half the width of a goal with some margin, and its depth with the net, from its frame.</summary>
+    private const float GoalReach = 34f;
+    private const float GoalDepth = 3.5f;
+
+    private Quaternion _chase;
+    private float _time;
+    private List<SceneObject>? _goals;
+    private bool _beside;
+
+    /// <summary>0 while the camera follows from behind, 1 once it stands at the side (tests).</summary>
+    internal float Blend { get; private set; }
+
+    protected override void OnSceneStart() => _chase = Placement.Rotation;
+
+    protected override void OnAfterFrame()
+    {
+        if (!Controller.IsAlive || !Controller.FlightEnded)
+        {
+            _time = 0f;
+            Blend = 0f;
+            return;
+        }
+        _time = MathF.Min(BlendSeconds, _time + Clock.DeltaTime);
+        var t = BlendSeconds > 0f ? _time / BlendSeconds : 1f;
+        Blend = t * t * (3f - 2f * t);
+
+        var ball = Controller.Placement.Position;
+        var towardMiddle = ball.X > 0f ? -1f : 1f;
+        _goals ??= Runtime.FindAllWithTag(Tags.Goal);
+        // From straight beside the ball the line of sight keeps the ball's distance along the field, so
+        // it cannot cross a goal; from behind it could, when the ball lies just beyond one.
+        if (!_beside && GoalBetween(ball, ball.Z - Distance * MathF.Cos(Yaw * (MathF.PI / 180f)))) _beside = true;
+        var yaw = (_beside ? 90f : Yaw) * (MathF.PI / 180f);
+        var side = new Vector3(Math.Clamp(ball.X + towardMiddle * Distance * MathF.Sin(yaw), -FieldHalfWidth, FieldHalfWidth), ball.Y + Height, ball.Z - Distance * MathF.Cos(yaw));
+        var position = Vector3.Lerp(Placement.Position, side, Blend);
+        Placement.Position = position;
+        Placement.Rotation = Quaternion.Slerp(_chase, LookAt(position, ball, BallOnScreen, FieldOfView()), Blend);
+    }
+
+    private bool GoalBetween(Vector3 ball, float cameraZ)
+    {
+        foreach (var goal in _goals!)
+        {
+            if (!goal.IsAlive) continue;
+            var p = goal.Position;
+            if (MathF.Abs(ball.X - p.X) < GoalReach && p.Z + GoalDepth > cameraZ && p.Z < ball.Z) return true;
+        }
+        return false;
+    }
+
+    private float FieldOfView() => Object.Get<Camera>()?.FieldOfView ?? 60f;
+
+    /// <summary>A level-horizoned rotation from <paramref name="eye"/> that shows <paramref name="target"/> at the given screen height.</summary>
+    internal static Quaternion LookAt(Vector3 eye, Vector3 target, float screenFraction, float fieldOfView)
+    {
+        var toTarget = target - eye;
+        if (toTarget.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        var forward = Vector3.Normalize(toTarget);
+        // Look up from the target by the angle at which the screen fraction lies below the middle.
+        var below = (2f * screenFraction - 1f) * MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        var pitchUp = MathF.Atan(below);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
+        right = Vector3.Normalize(right);
+        forward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(right, -pitchUp));
+        var up = Vector3.Cross(forward, right);
+        // Rows are where x (right), y (up) and z (forward) go.
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}
