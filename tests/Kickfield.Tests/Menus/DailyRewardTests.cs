@@ -6,7 +6,6 @@ using com.DailyRewards.dailyrewards;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Platform.Input;
-using Kickfield.Tests.Kick;
 using Xunit;
 
 namespace Kickfield.Tests.Menus;

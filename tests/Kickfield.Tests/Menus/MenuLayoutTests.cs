@@ -1,7 +1,6 @@
 using Kickfield.Game.menus;
 using Kickfield.Platform.UI;
 using Kickfield.Testing;
-using Kickfield.Tests.Kick;
 using Xunit;
 
 namespace Kickfield.Tests.Menus;

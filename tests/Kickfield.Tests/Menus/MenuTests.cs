@@ -7,7 +7,6 @@ using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
 using Kickfield.Testing;
-using Kickfield.Tests.Kick;
 using Xunit;
 
 namespace Kickfield.Tests.Menus;

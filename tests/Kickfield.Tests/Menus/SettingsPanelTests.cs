@@ -3,7 +3,6 @@ using Kickfield.Game;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Services;
 using Kickfield.Testing;
-using Kickfield.Tests.Kick;
 using Xunit;
 
 namespace Kickfield.Tests.Menus;
