@@ -8,7 +8,9 @@ bash scripts/setup.sh || { echo "0 passed, 1 failed"; exit 1; }
 log=$(mktemp)
 status=0
 run() {
-  if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x720x24" "$@"; fi
+  # -noreset: an X server that resets when its last client leaves refuses connections for a moment, and a window test
+  # started in that moment would find no display.
+  if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "$@"; fi
 }
 # The window tests skip themselves without a display; here one is always provided, so a skip would hide a fault.
 export KICKFIELD_REQUIRE_DISPLAY=1
