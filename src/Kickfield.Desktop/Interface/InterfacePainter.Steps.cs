@@ -30,7 +30,7 @@ internal sealed partial class InterfacePainter
                     step.Bounds = PaintStep.Grow(c.Rect, MathF.Min(c.Rect.Width, c.Rect.Height) * 0.1f + 1f);
                     break;
                 case UiDrawKind.Text:
-                    if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f || c.Colour.A <= 0f) continue;
+                    if (c.Text.IsEmpty || c.FontSize <= 0.5f || c.Colour.A <= 0f) continue;
                     step.Kind = _outlinedText is null ? PaintKind.Flat : PaintKind.Text;
                     LayText(c, ref step);
                     break;
@@ -45,7 +45,7 @@ internal sealed partial class InterfacePainter
     private void LayText(in UiDrawCommand c, ref PaintStep step)
     {
         var size = c.FontSize;
-        var lines = _layout.Lay(c.Text!, size, c.Wrap ? c.Rect.Width : float.PositiveInfinity);
+        var lines = _layout.Lay(c.Text.Span, size, c.Wrap ? c.Rect.Width : float.PositiveInfinity);
         var lineHeight = size * TextLayout.LineSpacing;
         var blockHeight = size + lineHeight * (lines - 1);
         var y = c.AlignY switch
@@ -90,7 +90,7 @@ internal sealed partial class InterfacePainter
         for (var l = step.FirstLine; l < step.FirstLine + step.LineCount; l++)
         {
             var line = _lines[l];
-            var span = c.Text.AsSpan(line.Start, line.Length);
+            var span = c.Text.Span.Slice(line.Start, line.Length);
             if (_outlinedText is not null)
             {
                 // Shadows first, under every line of the text.
@@ -110,7 +110,7 @@ internal sealed partial class InterfacePainter
         for (var l = step.FirstLine; l < step.FirstLine + step.LineCount; l++)
         {
             var line = _lines[l];
-            _outlinedText.Add(c.Text.AsSpan(line.Start, line.Length), line.At, size, spacing, fill, outline, ring);
+            _outlinedText.Add(c.Text.Span.Slice(line.Start, line.Length), line.At, size, spacing, fill, outline, ring);
         }
     }
 

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Kickfield.Desktop.Interface;
 
 /// <summary>
-/// Draws and measures text without allocating: strings are encoded into one reused UTF-8 buffer
+/// Draws and measures text without allocating: characters are encoded into one reused UTF-8 buffer
 /// instead of raylib-cs's per-call conversion.
 /// </summary>
 internal sealed unsafe class TextDrawer
@@ -15,19 +15,9 @@ internal sealed unsafe class TextDrawer
     /// <summary>Spacing between glyphs as a fraction of the size.</summary>
     public const float SpacingFraction = 0.02f;
 
-    public Vector2 Measure(Font font, string text, float size)
-    {
-        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * SpacingFraction);
-    }
-
     public Vector2 Measure(Font font, ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * SpacingFraction);
-    }
-
-    public void Draw(Font font, string text, Vector2 position, float size, Color colour)
-    {
-        fixed (byte* p = Encode(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, size * SpacingFraction, colour);
     }
 
     public void Draw(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color colour)

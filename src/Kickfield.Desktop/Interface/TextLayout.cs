@@ -24,22 +24,20 @@ internal sealed class TextLayout
 
     public int Count => _lines.Count;
 
-    public ReadOnlySpan<char> Line(string text, int index) => text.AsSpan(_lines[index].Start, _lines[index].Length);
-
     public float LineWidth(int index) => _lines[index].Width;
 
     /// <summary>Where line <paramref name="index"/> starts in the text, and how long it is.</summary>
     public (int Start, int Length) LineRange(int index) => (_lines[index].Start, _lines[index].Length);
 
     /// <summary>Lays the text out; returns the number of lines.</summary>
-    public int Lay(string text, float size, float maxWidth)
+    public int Lay(ReadOnlySpan<char> text, float size, float maxWidth)
     {
         _lines.Clear();
         var start = 0;
         while (start <= text.Length)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             LayParagraph(text, start, end, size, maxWidth);
             start = end + 1;
         }
@@ -47,7 +45,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>The size of the laid-out block: widest line by the lines' height.</summary>
-    public Vector2 MeasureBlock(string text, float size, float maxWidth)
+    public Vector2 MeasureBlock(ReadOnlySpan<char> text, float size, float maxWidth)
     {
         var n = Lay(text, size, maxWidth);
         var widest = 0f;
@@ -55,9 +53,9 @@ internal sealed class TextLayout
         return new Vector2(widest, size + size * LineSpacing * (n - 1));
     }
 
-    private void LayParagraph(string text, int start, int end, float size, float maxWidth)
+    private void LayParagraph(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
     {
-        var whole = Width(text.AsSpan(start, end - start), size);
+        var whole = Width(text[start..end], size);
         if (whole <= maxWidth || end - start == 0)
         {
             _lines.Add((start, end - start, whole));
@@ -68,11 +66,11 @@ internal sealed class TextLayout
         {
             // Grow the line word by word while it fits; a single word too long stays on its own line.
             var lineEnd = NextWordEnd(text, lineStart, end);
-            var width = Width(text.AsSpan(lineStart, lineEnd - lineStart), size);
+            var width = Width(text[lineStart..lineEnd], size);
             while (lineEnd < end)
             {
                 var candidate = NextWordEnd(text, lineEnd, end);
-                var w = Width(text.AsSpan(lineStart, candidate - lineStart), size);
+                var w = Width(text[lineStart..candidate], size);
                 if (w > maxWidth) break;
                 lineEnd = candidate;
                 width = w;
@@ -83,7 +81,7 @@ internal sealed class TextLayout
         }
     }
 
-    private static int NextWordEnd(string text, int from, int end)
+    private static int NextWordEnd(ReadOnlySpan<char> text, int from, int end)
     {
         var i = from;
         while (i < end && text[i] == ' ') i++;

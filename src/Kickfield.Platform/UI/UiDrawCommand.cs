@@ -43,7 +43,8 @@ public struct UiDrawCommand
     public float OutlineWidth;
     public bool SoftShadow;
     public SpriteIcon Icon;
-    public string? Text;
+    /// <summary>The text's characters (a label's own buffer, valid for the frame the list was built in): no string is made per frame.</summary>
+    public ReadOnlyMemory<char> Text;
     public float FontSize;
     public HorizontalAlign AlignX;
     public VerticalAlign AlignY;

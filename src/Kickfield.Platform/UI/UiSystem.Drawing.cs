@@ -90,14 +90,14 @@ public sealed partial class UiSystem
 
         if (o.Get<Image>() is { IsRunning: true } image) EmitImage(image, box, lengthScale, into);
         if (o.Get<Slider>() is { IsRunning: true } slider) EmitSlider(slider, box, lengthScale, into);
-        if (o.Get<TextLabel>() is { IsRunning: true } label && label.Text.Length > 0 && label.FontSize > 0f && float.IsFinite(label.FontSize))
+        if (o.Get<TextLabel>() is { IsRunning: true } label && label.FontSize > 0f && float.IsFinite(label.FontSize) && label.Characters is { Length: > 0 } characters)
         {
             into.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Text,
                 Part = UiDrawPart.Label,
                 Rect = box,
-                Text = label.Text,
+                Text = characters,
                 Colour = label.Colour,
                 FontSize = label.FontSize * scale * MathF.Abs(k.Y),
                 AlignX = label.AlignX,
@@ -214,7 +214,7 @@ public sealed partial class UiSystem
             Part = UiDrawPart.ToastText,
             Overlay = true,
             Rect = new UiBox(box.X + padding.X, box.Y + padding.Y, box.Width - 2f * padding.X, box.Height - 2f * padding.Y),
-            Text = toast.Text,
+            Text = toast.Text.AsMemory(),
             Colour = Colour.White.WithAlpha(alpha),
             FontSize = fontSize,
             AlignX = HorizontalAlign.Center,

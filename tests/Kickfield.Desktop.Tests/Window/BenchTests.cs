@@ -27,7 +27,7 @@ public class BenchTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Bench_of_the_kick_scene_at_a_chosen_size_reports_the_wait_before_the_kick_and_the_crossing_into_a_new_stretch()
+    public void Bench_of_the_kick_scene_at_a_chosen_size_reports_the_wait_before_the_kick_and_the_crossing_into_a_new_stretch_and_allocates_nothing_in_flight()
     {
         if (!Display.Available(output)) return;
         var (code, log) = KickfieldProcess.Run(null, "bench", "--scene", "Level", "--frames", "300", "--size", "800x600");
@@ -42,8 +42,10 @@ public class BenchTests(ITestOutputHelper output)
             Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
         Assert.True(figures["spawn_worst_frame_ms"] >= figures["spawn_median_frame_ms"], "the worst frame is no faster than the median");
         Assert.True(figures.ContainsKey("spawn_worst_frame_bytes") && figures.ContainsKey("spawn_max_frame_bytes"), "the spawn's allocations are reported");
-        // Waiting to kick (the arrow swinging, the camera still) is steady state: nothing may feed the collector.
+        // Waiting to kick (the arrow swinging, the camera still) is steady state, and so is the flight, whose
+        // distance and score labels change every frame: nothing may feed the collector in either.
         Assert.True(figures["before_kick_bytes_per_frame"] < 8, $"bytes per frame before the kick: {figures["before_kick_bytes_per_frame"]}");
+        Assert.True(figures["bytes_per_frame"] < 8, $"bytes per frame in flight: {figures["bytes_per_frame"]}");
     }
 
     private static Dictionary<string, double> Figures(string log) =>

@@ -65,10 +65,12 @@ public class NumberTextTests
         Assert.Equal("121", label.Text);
 
         label.Text = "Totallscore";
+        Assert.Equal("Totallscore", label.Characters.ToString());
         label.SetNumber(121); // the text was replaced, so the number shows again
         Assert.Equal("121", label.Text);
 
         label.SetNumber(2.5f);
+        Assert.Equal(NumberText.Format(2.5f), label.Characters.ToString()); // drawn before any string is made
         var shown = label.Text;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
@@ -86,6 +88,7 @@ public class NumberTextTests
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             label.SetNumber(3.5f);
             CultureInfo.CurrentCulture = new CultureInfo("en-US");
+            Assert.Equal("3,5", label.Characters.ToString());
             Assert.Equal("3,5", label.Text);
         }
         finally

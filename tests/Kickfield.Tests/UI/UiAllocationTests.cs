@@ -46,9 +46,10 @@ public class UiAllocationTests
     }
 
     [Fact]
-    public void A_kick_flight_allocates_nothing_on_the_frame_thread()
+    public void A_kick_flight_allocates_nothing_on_the_frame_thread_with_or_without_its_draw_list()
     {
-        // Headless, as the fast simulation runs: the counters change every frame but nothing draws them.
+        // Headless, as the fast simulation runs (the counters change every frame but nothing draws them),
+        // and as the window runs it: the draw list built every frame carries the changing counters' texts.
         using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
@@ -59,13 +60,22 @@ public class UiAllocationTests
         level.Controller.ply();
         level.Host.RunFrames(150); // the kick, its animation and the one-off work of the take-off are behind
         var startZ = level.Controller.Object.Position.Z;
+        var commands = new List<UiDrawCommand>();
 
-        AssertAllocatesNothing(300, () => level.Host.RunFrame());
+        AssertAllocatesNothing(150, () => level.Host.RunFrame());
+        AssertAllocatesNothing(150, () =>
+        {
+            level.Host.RunFrame();
+            level.Host.Runtime.Ui.BuildDrawList(1280, 720, commands);
+        });
 
         Assert.True(level.Controller.Counting, "the ball should still be in flight");
         Assert.True(level.Controller.Object.Position.Z > startZ + 200f, "the ball should have flown on while measured");
-        // The live texts still show the values of the last frame once someone reads them.
-        Assert.Equal(NumberText.Format(level.Controller.Distance), level.Controller.calcultedistancetexts.Text);
+        // The drawn text is this frame's distance, and the label's text reads the same once asked for.
+        var distance = NumberText.Format(level.Controller.Distance);
+        var label = level.Controller.calcultedistancetexts;
+        Assert.Equal(distance, commands.Single(c => c.Source == label.Object && c.Kind == UiDrawKind.Text).Text.ToString());
+        Assert.Equal(distance, label.Text);
     }
 
     /// <summary>

@@ -58,7 +58,7 @@ public class UiDrawListTests
 
         var title = commands[1];
         Assert.Equal(60f, title.FontSize, 3);
-        Assert.Equal("Menu", title.Text);
+        Assert.Equal("Menu", title.Text.ToString());
         Assert.Equal(HorizontalAlign.Right, commands[^1].AlignX);
     }
 
@@ -121,7 +121,7 @@ public class UiDrawListTests
         ui.BuildDrawList(1280, 720, commands);
         var overlay = commands.Where(c => c.Overlay).ToList();
         Assert.Equal([UiDrawPart.ToastBox, UiDrawPart.ToastText], overlay.Select(c => c.Part));
-        Assert.Equal("Not enough coins", overlay[1].Text);
+        Assert.Equal("Not enough coins", overlay[1].Text.ToString());
         Assert.Equal(1f, overlay[1].Colour.A, 3);
         Assert.True(commands.FindIndex(c => c.Overlay) > commands.FindLastIndex(c => !c.Overlay));
         Assert.True(new UiBox(0, 0, 1280, 720).Encloses(overlay[0].Rect));
