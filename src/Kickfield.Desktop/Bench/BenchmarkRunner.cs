@@ -60,6 +60,7 @@ internal static class BenchmarkRunner
             SpawnStats? spawn = null;
             var banners = 0;
             var (layers, commands, hidden) = (0, 0, 0);
+            var reusedShare = 0.0;
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
             {
@@ -76,9 +77,11 @@ internal static class BenchmarkRunner
                 }
                 scenario = BenchScenarios.Start(runtime);
                 if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
-                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
-                banners = runtime.Phone.Screen.ShowingBanners;
                 var painter = host.Interface;
+                var reusedBefore = painter.ReusedFrames;
+                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
+                reusedShare = (painter.ReusedFrames - reusedBefore) / (double)(WarmUpFrames + options.Frames);
+                banners = runtime.Phone.Screen.ShowingBanners;
                 (layers, commands, hidden) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
             }
 
@@ -123,6 +126,7 @@ internal static class BenchmarkRunner
             figures.Add(("interface_layers", F(layers, "F0")));
             figures.Add(("interface_commands", F(commands, "F0")));
             figures.Add(("interface_hidden_steps", F(hidden, "F0")));
+            figures.Add(("interface_reused_share", F(reusedShare, "F2")));
             figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));

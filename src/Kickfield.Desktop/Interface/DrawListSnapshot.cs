@@ -1,0 +1,67 @@
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Desktop.Interface;
+
+/// <summary>
+/// A copy of the look of a part of a draw list (every command's fields but the object it came from,
+/// and its text's characters), to tell cheaply whether a later frame would draw the same pixels.
+/// Texts are copied because a label rewrites its own buffer when its number changes: the same
+/// buffer may hold other characters next frame. Reuses its storage, so a steady list allocates nothing.
+/// </summary>
+internal sealed class DrawListSnapshot
+{
+    private readonly List<UiDrawCommand> _commands = new();
+    private char[] _characters = new char[1024];
+    private int _characterCount;
+    private int _width, _height;
+    private bool _onePassText;
+    private bool _taken;
+
+    /// <summary>True when the first <paramref name="count"/> commands look as the ones taken, for the same screen and text drawing.</summary>
+    public bool Matches(IReadOnlyList<UiDrawCommand> commands, int count, int width, int height, bool onePassText)
+    {
+        if (!_taken || count != _commands.Count || width != _width || height != _height || onePassText != _onePassText) return false;
+        var at = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var now = commands[i];
+            var then = _commands[i];
+            if (!SameLook(now, then)) return false;
+            var text = now.Text.Span;
+            if (text.Length != then.Text.Length || !text.SequenceEqual(_characters.AsSpan(at, text.Length))) return false;
+            at += text.Length;
+        }
+        return true;
+    }
+
+    /// <summary>Keeps the look of the first <paramref name="count"/> commands.</summary>
+    public void Take(IReadOnlyList<UiDrawCommand> commands, int count, int width, int height, bool onePassText)
+    {
+        _commands.Clear();
+        _characterCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = commands[i];
+            var text = c.Text.Span;
+            if (_characterCount + text.Length > _characters.Length)
+                Array.Resize(ref _characters, Math.Max(_characters.Length * 2, _characterCount + text.Length));
+            text.CopyTo(_characters.AsSpan(_characterCount));
+            _characterCount += text.Length;
+            // Only the length is kept with the command: the characters are compared from the copy.
+            _commands.Add(c with { Text = new ReadOnlyMemory<char>(_characters, 0, text.Length), Source = null });
+        }
+        (_width, _height, _onePassText, _taken) = (width, height, onePassText, true);
+    }
+
+    /// <summary>Forgets what was taken: the next list never matches.</summary>
+    public void Forget() => _taken = false;
+
+    /// <summary>Every field that changes what a command draws; its object and its text's buffer are left out.</summary>
+    internal static bool SameLook(in UiDrawCommand a, in UiDrawCommand b) =>
+        a.Kind == b.Kind && a.Part == b.Part && a.Overlay == b.Overlay && a.Rect == b.Rect && a.Colour == b.Colour &&
+        a.HasGradient == b.HasGradient && a.GradientBottom == b.GradientBottom && a.CornerRadius.Equals(b.CornerRadius) &&
+        a.OutlineColour == b.OutlineColour && a.OutlineWidth.Equals(b.OutlineWidth) && a.SoftShadow == b.SoftShadow &&
+        a.Icon == b.Icon && a.FontSize.Equals(b.FontSize) && a.AlignX == b.AlignX && a.AlignY == b.AlignY && a.Wrap == b.Wrap &&
+        a.TextOutlineColour == b.TextOutlineColour && a.TextOutlineWidth.Equals(b.TextOutlineWidth) &&
+        a.TextShadowColour == b.TextShadowColour && a.TextShadowOffset == b.TextShadowOffset;
+}
