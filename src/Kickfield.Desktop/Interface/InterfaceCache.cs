@@ -18,6 +18,7 @@ internal sealed partial class InterfaceCache : IDisposable
 
     private RenderTexture2D _texture;
     private bool _holds;
+    private bool _unavailable;
 
     /// <summary>True when the texture holds the interface last recorded (see <see cref="Record"/>).</summary>
     public bool Holds => _holds;
@@ -37,9 +38,11 @@ internal sealed partial class InterfaceCache : IDisposable
         if (!Fits(width, height))
         {
             Release();
-            _texture = Raylib.LoadRenderTexture(width, height);
+            // A driver that cannot make one is not asked again every frame: the interface is just drawn.
+            if (!_unavailable) _texture = Raylib.LoadRenderTexture(width, height);
             if (_texture.Id == 0)
             {
+                _unavailable = true;
                 draw();
                 return;
             }
