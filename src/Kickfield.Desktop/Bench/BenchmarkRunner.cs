@@ -40,9 +40,19 @@ internal static class BenchmarkRunner
             return CommandLineInterface.NoDisplayExitCode;
         }
 
-        using var loggers = KickfieldLogging.Create(null, options.Verbose);
+        // Started as the game starts: the log, the font and the sounds are made beside the window opening.
+        var earlyLog = new DeferredLoggerFactory();
+        var makingLog = Task.Run(() =>
+        {
+            var made = KickfieldLogging.Create(null, options.Verbose);
+            earlyLog.Attach(made);
+            return made;
+        });
+        var fonts = AheadOfWindow.Start(earlyLog.CreateLogger("Kickfield.Bench"));
+        var opened = GameWindow.Open(options.Width, options.Height, options.Msaa, options.Verbose, vsync: false);
+        using var loggers = makingLog.GetAwaiter().GetResult();
         var log = loggers.CreateLogger("Kickfield.Bench");
-        if (!GameWindow.Open(options.Width, options.Height, options.Msaa, options.Verbose, vsync: false))
+        if (!opened)
         {
             Console.Error.WriteLine("kickfield: the window could not be opened for the benchmark.");
             return CommandLineInterface.NoDisplayExitCode;
@@ -62,7 +72,7 @@ internal static class BenchmarkRunner
             var (layers, commands, hidden) = (0, 0, 0);
             var reusedShare = 0.0;
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
-            using (var host = new DesktopHost(runtime, null, log, showFrameTime: false))
+            using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, fonts))
             {
                 runtime.LoadSceneNow(options.Scene);
                 host.Frame(GameFrame);

@@ -29,25 +29,32 @@ internal static class AppLauncher
         if (!SingleCopy.TryClaim(options, out var folderLock, out var lockProblem)) return SingleCopy.AlreadyRunningExitCode;
         using var heldUntilTheEnd = folderLock;
 
-        using var session = AppSession.Create(options.DataDir, options.Verbose, options.Platform,
+        // The settings now; the log, sound device and store on a worker while the window opens.
+        using var starting = AppSession.Start(options.DataDir, options.Verbose, options.Platform,
             sound: !options.Headless && !options.NoSound, SettingOverrides(options), options.DevButtons, options.AdsAmount);
+        if (lockProblem is not null) starting.Log.LogWarning("The data folder could not be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
+        if (!options.Headless) return DesktopHost.Run(scenes, options, starting);
+
+        var session = starting.Session;
         session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
-        if (lockProblem is not null) session.Log.LogWarning("The data folder could not be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
         if (options.Autoplay > 0)
         {
             using var signals = new QuitSignals();
             return new Autoplay(session.Services, options.Seed, Console.Out) { StopRequested = () => signals.Requested }.Run(options.Autoplay);
         }
         using var runtime = new GameRuntime(scenes, session.Services);
+        return Guarded(session, runtime, () => HeadlessRunner.Run(runtime, options, session.Log));
+    }
+
+    /// <summary>Runs the game; an unexpected fault still saves the progress and ends with a readable report instead of a stack dump.</summary>
+    internal static int Guarded(AppSession session, GameRuntime runtime, Func<int> run)
+    {
         try
         {
-            return options.Headless
-                ? HeadlessRunner.Run(runtime, options, session.Log)
-                : DesktopHost.Run(runtime, options, session);
+            return run();
         }
         catch (Exception e)
         {
-            // Last line of defence: progress first, then a readable report instead of a stack dump.
             session.Log.LogCritical(e, "Kickfield stopped on an unexpected fault.");
             runtime.Shutdown();
             Console.Error.WriteLine($"kickfield: stopped on an unexpected fault: {e.Message} (details in the log).");

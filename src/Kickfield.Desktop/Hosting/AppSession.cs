@@ -37,14 +37,19 @@ internal sealed class AppSession : IDisposable
     /// <summary>The store's file, or null when progress is kept in memory only.</summary>
     public string? PreferencesFile => (_preferences as PreferenceStore)?.FilePath;
 
-    public static AppSession Create(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides, bool devButtons = false, int? adsAmount = null)
+    /// <summary>
+    /// Starts the session: the folders and settings on this thread (a window opened next needs its
+    /// remembered size), then the log, device, sound device, remote settings and the store on a worker,
+    /// beside whatever this thread does next (opening the window). <see cref="Starting.Session"/> waits for it.
+    /// </summary>
+    public static Starting Start(string? dataDir, bool verbose, string? platform, bool sound, IReadOnlyList<string> settingOverrides, bool devButtons = false, int? adsAmount = null)
     {
         // raylib prints its start-up chatter on stdout; keep it to warnings unless asked.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var overrides = new List<string>(settingOverrides);
         if (!string.IsNullOrWhiteSpace(platform)) overrides.Add($"{DesktopPlatformServices.PlatformSetting}={platform}");
         if (devButtons) overrides.Add($"{GameSettings.DevButtons}=1");
-        var services = DesktopPlatformServices.Start(new DesktopServiceOptions
+        var start = DesktopPlatformServices.Begin(new DesktopServiceOptions
         {
             DataDir = dataDir,
             Verbose = verbose,
@@ -56,7 +61,49 @@ internal sealed class AppSession : IDisposable
                 ? new Dictionary<string, int> { [RemoteSettingsSetup.AdsAmountKey] = amount }
                 : new Dictionary<string, int>(),
         });
-        return new AppSession(services, OpenPreferences(services));
+        var rest = Task.Factory.StartNew(() =>
+        {
+            var services = start.Finish();
+            return new AppSession(services, OpenPreferences(services));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return new Starting(start, rest);
+    }
+
+    /// <summary>A session whose services are still being made on a worker; disposing it ends the session once they are.</summary>
+    internal sealed class Starting : IDisposable
+    {
+        private readonly ServicesStart _start;
+        private readonly Task<AppSession> _rest;
+
+        public Starting(ServicesStart start, Task<AppSession> rest)
+        {
+            _start = start;
+            _rest = rest;
+            Log = start.EarlyLog.CreateLogger("Kickfield.Desktop");
+        }
+
+        /// <summary>The effective settings, known before the rest of the services.</summary>
+        public IReadOnlyDictionary<string, string> Settings => _start.Settings;
+
+        /// <summary>Usable at once; entries made before the log exists reach it when it does.</summary>
+        public ILogger Log { get; }
+
+        /// <summary>The whole session; waits until the worker has made it (a fault there is thrown here).</summary>
+        public AppSession Session => _rest.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            try
+            {
+                _rest.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A worker that failed has nothing to close; its fault went to whoever asked for the session.
+                return;
+            }
+            _rest.Result.Dispose();
+        }
     }
 
     private static IPreferences OpenPreferences(DesktopPlatformServices platform)

@@ -6,6 +6,7 @@ using Kickfield.Desktop.Interface;
 using Kickfield.Desktop.Rendering;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
@@ -66,11 +67,15 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
     public double StartupMs { get; private set; }
 
-    public static int Run(GameRuntime runtime, LaunchOptions options, AppSession session)
+    /// <summary>
+    /// The window run. The window opens on this thread (raylib's drawing stays on it) while the session's
+    /// log, sound device and store are made on their worker and the font and sounds on theirs; the game's
+    /// runtime is made here once the session is ready, so progress is loaded before the first scene reads it.
+    /// </summary>
+    public static int Run(SceneList scenes, LaunchOptions options, AppSession.Starting starting)
     {
-        // The font needs no window until its texture: its glyphs are made while the window opens.
-        var fonts = FontLibrary.Preload(session.Log);
-        var (width, height) = WindowMemory.OpenSize(runtime.Services, options, session.Log);
+        var fonts = AheadOfWindow.Start(starting.Log);
+        var (width, height) = WindowMemory.OpenSize(starting.Settings, options, starting.Log);
         if (!GameWindow.Open(width, height, options.Msaa, options.Verbose))
         {
             Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
@@ -78,6 +83,9 @@ internal sealed class DesktopHost : IDisposable
         }
         try
         {
+            starting.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
+            var session = starting.Session;
+            session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
             DisplayLoss.SaveOnLoss(() =>
             {
                 session.Log.LogCritical("The display connection was lost; saving progress before the game ends (exit code {Code}).", DisplayLoss.ExitCode);
@@ -86,16 +94,19 @@ internal sealed class DesktopHost : IDisposable
                     ? "kickfield: the display connection was lost; progress could not be saved (see the log)."
                     : "kickfield: the display connection was lost; progress saved.");
             });
-            session.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
-            var fps = GameWindow.TargetFps();
-            Raylib.SetTargetFPS(fps);
-            if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
-            using var host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, fonts, fps);
-            host._habits.Memory.Restore(options, session.Log);
-            session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
-            runtime.LoadSceneNow(options.Scene);
-            session.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
-            return host.Loop(options);
+            using var runtime = new GameRuntime(scenes, session.Services);
+            return AppLauncher.Guarded(session, runtime, () =>
+            {
+                var fps = GameWindow.TargetFps();
+                Raylib.SetTargetFPS(fps);
+                if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
+                using var host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, fonts, fps);
+                host._habits.Memory.Restore(options, session.Log);
+                session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
+                runtime.LoadSceneNow(options.Scene);
+                session.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
+                return host.Loop(options);
+            });
         }
         finally
         {

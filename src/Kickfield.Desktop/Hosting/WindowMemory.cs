@@ -30,10 +30,10 @@ internal sealed class WindowMemory
     public WindowMemory(GameServices services) => _services = services;
 
     /// <summary>The size to open the window at: the one given on the command line, else the remembered one.</summary>
-    public static (int Width, int Height) OpenSize(GameServices services, LaunchOptions options, ILogger log)
+    public static (int Width, int Height) OpenSize(IReadOnlyDictionary<string, string> settings, LaunchOptions options, ILogger log)
     {
         if (options.SizeGiven) return (options.Width, options.Height);
-        var (w, h) = (services.Setting(Width, ""), services.Setting(Height, ""));
+        var (w, h) = (settings.GetValueOrDefault(Width, ""), settings.GetValueOrDefault(Height, ""));
         if (WindowPlacement.Size(w, h) is { } size) return size;
         if (w.Length > 0 || h.Length > 0)
             log.LogWarning("The remembered window size '{Width}' x '{Height}' is not usable; opening at {Default}.", w, h, $"{options.Width}x{options.Height}");

@@ -33,10 +33,11 @@ public sealed record DesktopServiceOptions
 }
 
 /// <summary>
-/// Starts the desktop services in the order they depend on each other: user folders, then the log in
-/// the state folder, then settings from the config folder, then the device (its platform is a setting)
-/// and the sound device. Nothing here stops the game from starting: a folder that cannot be found or
-/// made leaves that part in memory or on the console, and says so in the log.
+/// Starts the desktop services in the order they depend on each other: user folders, then settings from
+/// the config folder, then the log in the state folder (it receives what the first two reported), then
+/// the device (its platform is a setting) and the sound device. Nothing here stops the game from
+/// starting: a folder that cannot be found or made leaves that part in memory or on the console, and
+/// says so in the log.
 /// </summary>
 public sealed class DesktopPlatformServices : IDisposable
 {
@@ -77,23 +78,28 @@ public sealed class DesktopPlatformServices : IDisposable
     /// <summary>The latest fetch of the remote settings document (tests wait on it).</summary>
     internal Task RemoteFetch => _remoteFetcher.LastFetch;
 
-    public static DesktopPlatformServices Start(DesktopServiceOptions options)
+    /// <summary>Starts every service, one after the other, on this thread.</summary>
+    public static DesktopPlatformServices Start(DesktopServiceOptions options) => Begin(options).Finish();
+
+    /// <summary>
+    /// The first part of <see cref="Start"/>, the one a window needs before it opens (its remembered size
+    /// is a setting): the user folders and the settings. What they report is held until
+    /// <see cref="ServicesStart.Finish"/> has made the log; the finish may run on another thread.
+    /// </summary>
+    public static ServicesStart Begin(DesktopServiceOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var log = new DeferredLoggerFactory();
+        var startLog = log.CreateLogger(StartupCategory);
         UserFolders? folders = null;
-        string? folderProblem = null;
         try
         {
             folders = UserFolders.ForThisMachine(options.DataDir);
         }
         catch (UserFolderException e)
         {
-            folderProblem = e.Message;
+            startLog.LogError("{Problem} Progress and settings are kept for this run only.", e.Message);
         }
-
-        var loggerFactory = KickfieldLogging.Create(folders?.State, options.Verbose);
-        var log = loggerFactory.CreateLogger("Kickfield.Startup");
-        if (folderProblem is not null) log.LogError("{Problem} Progress and settings are kept for this run only.", folderProblem);
 
         var defaults = new Dictionary<string, string>(options.SettingDefaults, StringComparer.Ordinal);
         defaults.TryAdd(PlatformSetting, nameof(RunningPlatform.Android));
@@ -103,21 +109,35 @@ public sealed class DesktopPlatformServices : IDisposable
         var error = "";
         if (folders is not null && folders.TryEnsure(UserFolderKind.Config, out var config, out error))
         {
-            settingsFile = AppSettings.Load(config, defaults, options.SettingOverrides, loggerFactory.CreateLogger<AppSettings>());
+            settingsFile = AppSettings.Load(config, defaults, options.SettingOverrides, log.CreateLogger<AppSettings>());
             settings = settingsFile.Values;
         }
         else
         {
-            if (folders is not null) log.LogWarning("{Problem} Using default settings.", error);
-            settings = AppSettings.InMemory(defaults, options.SettingOverrides, loggerFactory.CreateLogger<AppSettings>());
+            if (folders is not null) startLog.LogWarning("{Problem} Using default settings.", error);
+            settings = AppSettings.InMemory(defaults, options.SettingOverrides, log.CreateLogger<AppSettings>());
         }
+        return new ServicesStart(options, folders, settings, settingsFile, log);
+    }
+
+    internal const string StartupCategory = "Kickfield.Startup";
+
+    /// <summary>The second part of <see cref="Start"/>: the log (the held entries go into it first), the device, the sound device and the remote settings.</summary>
+    internal static DesktopPlatformServices Finish(ServicesStart start)
+    {
+        var options = start.Options;
+        var folders = start.Folders;
+        var settings = start.Settings;
+        var loggerFactory = KickfieldLogging.Create(folders?.State, options.Verbose);
+        start.EarlyLog.Attach(loggerFactory);
+        var log = loggerFactory.CreateLogger(StartupCategory);
 
         var device = new DesktopDevice(loggerFactory.CreateLogger<DesktopDevice>(), settings.GetValueOrDefault(PlatformSetting));
         IAudioBackend audio = options.NoSound ? new SilentAudio() : new RaylibAudio(loggerFactory.CreateLogger<RaylibAudio>());
         log.LogInformation("Running as {Platform}; sound {Sound}; data in {Data}.", device.Platform,
             audio.IsAvailable ? "on" : "off", folders?.Data ?? "(memory only)");
         var remote = RemoteSettingsSetup.Start(settings, folders, options.RemoteOverrides, loggerFactory);
-        return new DesktopPlatformServices(folders, loggerFactory, settings, settingsFile, device, audio, remote);
+        return new DesktopPlatformServices(folders, loggerFactory, settings, start.SettingsFile, device, audio, remote);
     }
 
     /// <summary>The services for the game runtime, with the host's preference store.</summary>

@@ -19,9 +19,9 @@ public sealed class AppSettings : ISettingsWriter
     /// <summary>Changes within this long of each other reach the file in one write.</summary>
     public static readonly TimeSpan WriteDelay = TimeSpan.FromSeconds(1);
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
-        WriteIndented = true,
+        Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // keeps URLs readable ('&' not as \u0026)
     };
 
@@ -234,13 +234,25 @@ public sealed class AppSettings : ISettingsWriter
         return null;
     }
 
+    // Written by hand rather than by the serializer: its reflection costs a first run some 50 ms of start-up.
+    private static string ToJson(Dictionary<string, string> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            json.WriteStartObject();
+            foreach (var name in values.Keys.Order(StringComparer.Ordinal)) json.WriteString(name, values[name]);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     private static void TryWrite(string path, Dictionary<string, string> values, ILogger log)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, WriteOptions) + Environment.NewLine);
+            AtomicFile.WriteAllText(path, ToJson(values) + Environment.NewLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -44,6 +44,24 @@ public sealed class DesktopPlatformServicesTests : IDisposable
     }
 
     [Fact]
+    public async Task What_the_settings_report_before_the_log_exists_is_written_into_the_log_made_later_on_another_thread()
+    {
+        var config = Directory.CreateDirectory(Path.Combine(_root, "config")).FullName;
+        File.WriteAllText(Path.Combine(config, AppSettings.FileName), "{ \"window_width\": ");
+        var logFile = Path.Combine(_root, "state", "kickfield.log");
+
+        var start = DesktopPlatformServices.Begin(Options(_root));
+        Assert.Equal("board-1", start.Settings["leaderboard_id"]); // the damaged file is set aside, the defaults hold
+        Assert.False(File.Exists(logFile));
+        (await Task.Run(start.Finish)).Dispose();
+
+        var log = File.ReadAllText(logFile);
+        var damaged = log.IndexOf("is not a valid settings file", StringComparison.Ordinal);
+        Assert.InRange(damaged, log.IndexOf("Logging to", StringComparison.Ordinal) + 1, log.IndexOf("Running as", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(config, AppSettings.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
     public void Folders_that_cannot_be_made_still_give_a_running_set_of_services()
     {
         var blocker = Path.Combine(_root, "file");
