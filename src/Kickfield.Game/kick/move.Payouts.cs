@@ -45,7 +45,7 @@ public sealed partial class move
         flightEnded = true;
         offField = true;
         rotate = true;
-        StartSequence(gameover());
+        AskForRoundOverPanel();
         rig.Velocity = Vector3.Zero;
         swapball.SetActive(false);
         pos = true;

@@ -84,6 +84,8 @@ public sealed partial class move : Component
     internal float RunningScore => score;
     internal int FullScore => fullscore;
     internal static int GroundPushCount => Bouncecount;
+    /// <summary>How often the round asked for the round-over panel: once per run of the flight's end.</summary>
+    internal int RoundOverRequests => roundOverRequests;
 
     protected override void OnSceneStart()
     {
@@ -156,10 +158,28 @@ public sealed partial class move : Component
         pos = false;
     }
 
+    private TimedSequence? roundOverWait;
+    private int roundOverRequests;
+
     private IEnumerator<Wait> gameover()
     {
         yield return Wait.For(2f);
         Gameoverpanel.SetActive(true);
+    }
+
+    /// <summary>
+    /// Asks for the round-over panel 2 s from now. The flight-end check goes on running every physics
+    /// step until a goal or a payout disarms it, and every run asks again. A request can only ever show
+    /// the panel, which nothing hides once shown (collect and double destroy it), and one made while an
+    /// earlier one still waits fires no sooner than that one: so a request made then, or once the panel
+    /// is up, changes nothing the player sees, and starts no sequence (one a step, for as long as the
+    /// round-over panel stands, would be garbage every frame).
+    /// </summary>
+    private void AskForRoundOverPanel()
+    {
+        roundOverRequests++;
+        if (roundOverWait is { IsFinished: false } || Gameoverpanel.ActiveSelf) return;
+        roundOverWait = StartSequence(gameover());
     }
 
     /// <summary>One force along the aim, tilted 45 degrees upward, acting over one physics step.</summary>
@@ -189,7 +209,7 @@ public sealed partial class move : Component
     {
         flightEnded = true;
         rotate = true;
-        StartSequence(gameover());
+        AskForRoundOverPanel();
         TotallDistance.SetActive(true);
         distancecalculate.SetNumber(distance);
         rig.Velocity = Vector3.Zero;

@@ -110,9 +110,9 @@ public class KickTests
         Assert.True(level.Shown("TotalDistance"));
         level.Host.Advance(1.2f);
         Assert.True(level.Controller.rig.IsAsleep);
-        var before = level.Runtime.Sequences.Count;
-        level.Host.RunFrames(5); // five steps, each starting two more round-over sequences
-        Assert.Equal(before + 10, level.Runtime.Sequences.Count);
+        var before = level.Controller.RoundOverRequests;
+        level.Host.RunFrames(5); // five steps, each ending the flight twice and asking twice for the panel
+        Assert.Equal(before + 10, level.Controller.RoundOverRequests);
     }
 
     [Fact]

@@ -45,37 +45,95 @@ public class UiAllocationTests
         Assert.Equal("1234", host.Require("coins").GetRequired<TextLabel>().Text);
     }
 
-    [Fact]
-    public void A_kick_flight_allocates_nothing_on_the_frame_thread_with_or_without_its_draw_list()
+    /// <summary>
+    /// Headless, as the fast simulation runs (the counters change every frame but nothing draws them), and as
+    /// the window runs it: the draw list built every frame carries the changing counters' texts. A steady moment
+    /// of the round allocates nothing at all; the frames of a kick into the goal (the kick, the landing, the
+    /// goal's payout, coin and cheer) each stay within the 64 KB a single frame may take.
+    /// </summary>
+    [Theory]
+    [InlineData("before the kick", 0)]
+    [InlineData("in flight", 0)]
+    [InlineData("paused in flight", 0)]
+    [InlineData("round-over panel", 0)]
+    [InlineData("kicked into the goal", 64 * 1024)]
+    public void Frames_of_the_kick_round_allocate_within_their_bound_on_the_frame_thread_with_or_without_the_draw_list(string moment, int bytesPerFrame)
     {
-        // Headless, as the fast simulation runs (the counters change every frame but nothing draws them),
-        // and as the window runs it: the draw list built every frame carries the changing counters' texts.
         using var level = new TestGame(SceneNames.Level, s =>
         {
             s.SetFloat(PrefKeys.StartForce, 1f);
-            s.SetFloat(PrefKeys.Force, 9000f);
+            s.SetFloat(PrefKeys.Force, moment == "kicked into the goal" ? 2500f : 9000f);
         });
+        var round = level.Controller;
         level.Aim.pingpong = false;
         level.Aim.Object.Rotation = Quaternion.Identity;
-        level.Controller.ply();
-        level.Host.RunFrames(150); // the kick, its animation and the one-off work of the take-off are behind
-        var startZ = level.Controller.Object.Position.Z;
         var commands = new List<UiDrawCommand>();
-
-        AssertAllocatesNothing(150, () => level.Host.RunFrame());
-        AssertAllocatesNothing(150, () =>
+        void Frame() => level.Host.RunFrame();
+        void SteadyFrames()
         {
-            level.Host.RunFrame();
-            level.Host.Runtime.Ui.BuildDrawList(1280, 720, commands);
-        });
-
-        Assert.True(level.Controller.Counting, "the ball should still be in flight");
-        Assert.True(level.Controller.Object.Position.Z > startZ + 200f, "the ball should have flown on while measured");
-        // The drawn text is this frame's distance, and the label's text reads the same once asked for.
-        var distance = NumberText.Format(level.Controller.Distance);
-        var label = level.Controller.calcultedistancetexts;
-        Assert.Equal(distance, commands.Single(c => c.Source == label.Object && c.Kind == UiDrawKind.Text).Text.ToString());
-        Assert.Equal(distance, label.Text);
+            AssertAllocatesNothing(150, Frame);
+            AssertAllocatesNothing(150, () =>
+            {
+                Frame();
+                level.Host.Runtime.Ui.BuildDrawList(1280, 720, commands);
+            });
+        }
+        level.Host.RunFrames(30);
+        if (moment == "before the kick")
+        {
+            SteadyFrames();
+            Assert.True(round.KickAvailable);
+            return;
+        }
+        if (moment == "kicked into the goal")
+        {
+            round.ply();
+            long worst = 0;
+            for (var frame = 0; frame < 3000 && !round.GoalScored; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Frame();
+                level.Host.Runtime.Ui.BuildDrawList(1280, 720, commands);
+                worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.True(round.GoalScored, "the kick should reach the first goal");
+            Assert.InRange(worst, 0, bytesPerFrame);
+            return;
+        }
+        if (moment == "round-over panel") round.force = 700f;
+        round.ply();
+        level.Host.RunFrames(150); // the kick, its animation and the one-off work of the take-off are behind
+        var startZ = round.Object.Position.Z;
+        switch (moment)
+        {
+            case "in flight":
+                SteadyFrames();
+                Assert.True(round.Counting, "the ball should still be in flight");
+                Assert.True(round.Object.Position.Z > startZ + 200f, "the ball should have flown on while measured");
+                // The drawn text is this frame's distance, and the label's text reads the same once asked for.
+                var distance = NumberText.Format(round.Distance);
+                var label = round.calcultedistancetexts;
+                Assert.Equal(distance, commands.Single(c => c.Source == label.Object && c.Kind == UiDrawKind.Text).Text.ToString());
+                Assert.Equal(distance, label.Text);
+                break;
+            case "paused in flight":
+                Assert.True(level.Host.PressButton("PauseButton"));
+                Frame();
+                var pausedAt = round.Object.Position;
+                SteadyFrames();
+                Assert.True(level.Shown("PausePanel"));
+                Assert.Equal(pausedAt, round.Object.Position);
+                break;
+            case "round-over panel":
+                Assert.True(level.Host.RunUntil(() => round.Gameoverpanel.ActiveInScene, 20f), "the round-over panel shows");
+                level.Host.RunFrames(10);
+                var asked = round.RoundOverRequests;
+                SteadyFrames();
+                // Measured while the flight's end still runs every step, as it does until the player collects.
+                Assert.True(round.RoundOverRequests >= asked + 250, $"{round.RoundOverRequests - asked} requests while measured");
+                Assert.True(level.Shown("RoundOver"));
+                break;
+        }
     }
 
     /// <summary>
