@@ -1,5 +1,6 @@
 using Kickfield.Game;
 using Kickfield.Game.kick;
+using Kickfield.Platform.Audio;
 using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Phone;
 using Kickfield.Platform.Runtime;
@@ -33,6 +34,7 @@ public class TestGame : IDisposable
     /// <param name="settingsWriter">Where the game writes a setting the player changed; none by default.</param>
     /// <param name="remote">Remote settings of the test's own; none by default (every key reads its default).</param>
     /// <param name="ads">How the simulated ad networks behave; the platform's defaults when null.</param>
+    /// <param name="audio">The sound device the run plays on; silence when null.</param>
     public TestGame(
         string? scene = null,
         Action<IPreferences>? prepare = null,
@@ -46,6 +48,7 @@ public class TestGame : IDisposable
         IPreferences? store = null,
         IRemoteSettings? remote = null,
         AdNetworkOptions? ads = null,
+        IAudioBackend? audio = null,
         bool firstFrame = true,
         bool rethrowFaults = true)
     {
@@ -63,6 +66,7 @@ public class TestGame : IDisposable
             SettingsWriter = settingsWriter,
             RemoteSettings = remote ?? NoRemoteSettings.Instance,
             AdNetworks = ads ?? new AdNetworkOptions(),
+            Audio = audio ?? new SilentAudio(),
         };
         var resetGame = gameState ?? scenes is null;
         Host = new HeadlessHost(scenes ?? GameContent.CreateSceneList(), services, resetGame ? [typeof(move).Assembly] : null)

@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Kickfield.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's clips through raylib. Each clip becomes one sound, made on first use and kept; every
-/// one-shot play is an alias of it, so the same clip can overlap itself. Looped clips play as music
+/// Plays the game's clips through raylib. Each clip becomes one sound, made on first use (or when prepared)
+/// and kept; every one-shot play is an alias of it, so the same clip can overlap itself, and the voices that
+/// play them are reused, so a bounce's tick in flight makes no garbage. Looped clips play as music
 /// streams, which repeat without a gap and are refilled in <see cref="Update"/>. Without a sound device
 /// the backend is silent: every call does nothing and <see cref="IsAvailable"/> is false.
 /// Call it from the thread that runs the frames.
@@ -25,6 +26,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly HashSet<AudioClip> _unplayable = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
+    private readonly Stack<OneShot> _spareShots = new();
     private int _nextVoice = 1;
     private bool _disposed;
 
@@ -67,6 +69,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return id;
     }
 
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (IsAvailable && !_disposed && clip.Samples.Length > 0 && !_unplayable.Contains(clip)) SoundOf(clip);
+    }
+
     public void SetVolume(int voice, float volume)
     {
         if (_voices.TryGetValue(voice, out var v)) v.SetVolume(Clamp(volume));
@@ -76,6 +84,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         v.Release();
+        if (v is OneShot shot) _spareShots.Push(shot);
     }
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && v.IsPlaying;
@@ -111,19 +120,26 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private Voice? StartOneShot(AudioClip clip)
     {
-        if (!_sounds.TryGetValue(clip, out var sound))
+        if (SoundOf(clip) is not { } sound) return null;
+        var shot = _spareShots.Count > 0 ? _spareShots.Pop() : new OneShot();
+        shot.Alias = Raylib.LoadSoundAlias(sound);
+        return shot;
+    }
+
+    /// <summary>The clip's sound, made on its first use; null (and a warning once) when raylib cannot load it.</summary>
+    private Sound? SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.EncodeMono16(clip.Samples, clip.SampleRate));
+        sound = Raylib.IsWaveValid(wave) ? Raylib.LoadSoundFromWave(wave) : default;
+        if (Raylib.IsWaveValid(wave)) Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound))
         {
-            var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.EncodeMono16(clip.Samples, clip.SampleRate));
-            sound = Raylib.IsWaveValid(wave) ? Raylib.LoadSoundFromWave(wave) : default;
-            if (Raylib.IsWaveValid(wave)) Raylib.UnloadWave(wave);
-            if (!Raylib.IsSoundValid(sound))
-            {
-                MarkUnplayable(clip);
-                return null;
-            }
-            _sounds[clip] = sound;
+            MarkUnplayable(clip);
+            return null;
         }
-        return new OneShot(Raylib.LoadSoundAlias(sound));
+        _sounds[clip] = sound;
+        return sound;
     }
 
     private Voice? StartLoop(AudioClip clip)
@@ -161,17 +177,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public abstract void Release();
     }
 
-    private sealed class OneShot(Sound alias) : Voice
+    /// <summary>One play of a sound, through an alias of it; kept for the next play once released.</summary>
+    private sealed class OneShot : Voice
     {
-        public override bool IsPlaying => Raylib.IsSoundPlaying(alias);
-        public override void SetVolume(float volume) => Raylib.SetSoundVolume(alias, volume);
-        public override void SetPitch(float pitch) => Raylib.SetSoundPitch(alias, pitch);
-        public override void Start() => Raylib.PlaySound(alias);
+        public Sound Alias;
+        public override bool IsPlaying => Raylib.IsSoundPlaying(Alias);
+        public override void SetVolume(float volume) => Raylib.SetSoundVolume(Alias, volume);
+        public override void SetPitch(float pitch) => Raylib.SetSoundPitch(Alias, pitch);
+        public override void Start() => Raylib.PlaySound(Alias);
 
         public override void Release()
         {
-            Raylib.StopSound(alias);
-            Raylib.UnloadSoundAlias(alias);
+            Raylib.StopSound(Alias);
+            Raylib.UnloadSoundAlias(Alias);
+            Alias = default;
         }
     }
 

@@ -122,6 +122,10 @@ public static class LevelScene
         var sounds = ball.Add<BallSounds>();
         sounds.Sfx = ball.Add<AudioSource>();
         sounds.Body = body;
+        sounds.KickThump = GameSounds.KickThump;
+        sounds.BounceTick = GameSounds.BounceTick;
+        sounds.CoinChime = GameSounds.CoinChime;
+        sounds.GoalCheer = GameSounds.GoalCheer;
 
         var controller = ball.Add<move>();
         sounds.Controller = controller;

@@ -23,6 +23,8 @@ public interface IAudioBackend
     bool IsAvailable { get; }
     /// <summary>Starts the clip; the returned voice number stays valid until the sound ends or is stopped.</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Makes a one-off clip ready now, so that its first play costs no more than any later one.</summary>
+    void Prepare(AudioClip clip);
     void SetVolume(int voice, float volume);
     void Stop(int voice);
     bool IsPlaying(int voice);
@@ -35,6 +37,7 @@ public sealed class SilentAudio : IAudioBackend
 {
     public bool IsAvailable => false;
     public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
+    public void Prepare(AudioClip clip) { }
     public void SetVolume(int voice, float volume) { }
     public void Stop(int voice) { }
     public bool IsPlaying(int voice) => false;

@@ -51,6 +51,8 @@ public sealed class AudioMixer : IAudioBackend
         return id;
     }
 
+    public void Prepare(AudioClip clip) => _device.Prepare(clip);
+
     public void SetVolume(int voice, float volume)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;

@@ -38,6 +38,9 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
         Runtime.Services.Audio.Play(clip, Math.Clamp(_volume * volumeScale, 0f, 1f), Pitch, false);
 
+    /// <summary>Readies a clip this source will play as a one-shot, where a moment's work is no bother (a scene's start).</summary>
+    public void Prepare(AudioClip clip) => Runtime.Services.Audio.Prepare(clip);
+
     public void Stop()
     {
         if (_voice == 0) return;

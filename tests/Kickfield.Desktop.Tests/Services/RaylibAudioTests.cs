@@ -63,6 +63,8 @@ public sealed class RaylibAudioTests : IDisposable
     private readonly AudioClip _tick = ToneSynth.Clip("tick", ToneSynth.Tone(Waveform.Square, 1000f, 0.2f, Envelope.Hit(0.1f)));
     private readonly AudioClip _music = new LoopBuilder(240f, 2f).Note(0f, 440f, 1f, Waveform.Sine, Envelope.Pluck).BuildClip("music");
 
+    private const string NullDevice = "pcm.!default { type file; slave.pcm { type null }; file \"/dev/null\"; format \"raw\" }\n";
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private RaylibAudio WithAlsa(string config)
@@ -104,7 +106,7 @@ public sealed class RaylibAudioTests : IDisposable
     [Fact]
     public void With_a_device_clips_overlap_finish_loop_and_stop()
     {
-        using var audio = WithAlsa("pcm.!default { type file; slave.pcm { type null }; file \"/dev/null\"; format \"raw\" }\n");
+        using var audio = WithAlsa(NullDevice);
         Assert.True(audio.IsAvailable);
 
         var first = audio.Play(_tick, 1f, 1f, loop: false);
@@ -134,6 +136,31 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Equal(0, audio.ActiveVoices);
         Assert.Equal(0, audio.Play(new AudioClip("empty", []), 1f, 1f, false));
         Assert.Empty(_log.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_prepared_clip_plays_at_once_and_over_again_without_garbage()
+    {
+        using var audio = WithAlsa(NullDevice);
+        var clip = ToneSynth.Clip("bounce", ToneSynth.Tone(Waveform.Triangle, 260f, 0.12f, Envelope.Hit(0.1f)));
+        audio.Prepare(clip);
+        var failed = 0;
+        void PlayAndEnd()
+        {
+            var voice = audio.Play(clip, 0.5f, 1f, loop: false);
+            if (voice == 0) failed++;
+            audio.Stop(voice);
+        }
+
+        // Made at its first play, the sound costs its whole file in that frame (10 KB for this short one).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlayAndEnd();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) PlayAndEnd();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, failed);
+        Assert.Equal(0, audio.ActiveVoices);
     }
 
     private static class Native

@@ -20,6 +20,7 @@ public class AudioMixerTests
             return id;
         }
 
+        public void Prepare(AudioClip clip) { }
         public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
         public void Stop(int voice) => Volumes.Remove(voice);
         public bool IsPlaying(int voice) => Volumes.ContainsKey(voice) && !Finished.Contains(voice);
