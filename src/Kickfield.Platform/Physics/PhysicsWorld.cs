@@ -1,4 +1,6 @@
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Microsoft.Extensions.Logging;
@@ -200,6 +202,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || !float.IsFinite(dt) || dt <= 0f) return;
+        if (!_deepContactsReady) PrepareDeepContacts();
         if (_runtime.ActiveScene is { } scene) FollowGravity(scene);
         if (dt != _dt)
         {
@@ -258,6 +261,21 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _triggers.Update(_bodies, this);
+    }
+
+    private bool _deepContactsReady;
+
+    /// <summary>
+    /// The engine grows the buffers it uses for deep overlaps (a fast ball landing hard on a box) on their first
+    /// use, once per thread: about 35 KB in the middle of a flight. A ball sunk deep into a box before the first
+    /// step grows them where the world starts instead.
+    /// </summary>
+    private void PrepareDeepContacts()
+    {
+        _deepContactsReady = true;
+        var box = SupportPrimitives.CreateBox(new JVector(90f, 10f, 2800f));
+        var ball = SupportPrimitives.CreateSphere(1f);
+        NarrowPhase.MprEpa(box, ball, JQuaternion.Identity, new JVector(0f, 9.5f, 0f), out _, out _, out _, out _, epaThreshold: 0f);
     }
 
     internal void ForceSleep(JBody body) => _world.ForceSleepIsland(body.Island);

@@ -52,4 +52,32 @@ public class SteadyStateTests(ITestOutputHelper output)
         Assert.Equal(1, host.Require("zone").GetRequired<MomentRecorder>().Count("trigger"));
         Assert.True(bytes < steps, $"{bytes} bytes over {steps} steps");
     }
+
+    [Fact]
+    public void A_ball_landing_hard_sinks_into_the_ground_without_a_step_allocating_even_on_a_new_thread()
+    {
+        // The engine keeps what it needs for deep overlaps per thread and makes it on first use, so a thread of
+        // its own shows the first landing's cost whatever earlier tests did on the pool's threads.
+        var perFrame = new List<(float Y, long Bytes)>();
+        var thread = new Thread(() =>
+        {
+            using var host = Host(ctx =>
+            {
+                Ground(ctx);
+                Ball(ctx, new Vector3(0f, 40f, 0f)).Velocity = new Vector3(0f, -150f, 0f); // 3 units a step
+            });
+            for (var i = 0; i < 30; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrame();
+                perFrame.Add((host.Require("ball").Position.Y, GC.GetAllocatedBytesForCurrentThread() - before));
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        output.WriteLine(string.Join(", ", perFrame.Select(f => $"y {f.Y:F2}: {f.Bytes} B")));
+        Assert.Contains(perFrame, f => f.Y < 0.5f); // it landed while measured
+        Assert.All(perFrame.Skip(1), f => Assert.InRange(f.Bytes, 0, 1024));
+    }
 }
