@@ -70,7 +70,7 @@ internal static class BenchmarkRunner
             SpawnStats? spawn = null;
             var banners = 0;
             var (layers, commands, hidden) = (0, 0, 0);
-            var reusedShare = 0.0;
+            (int Direct, int Whole, int Part, int Kept, long PartPixels) reuse = default, reuseBeforeKick = default;
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, fonts))
             {
@@ -82,16 +82,16 @@ internal static class BenchmarkRunner
                 if (kickScene)
                 {
                     // The aim swinging, the player waiting to kick.
-                    var (a, b) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
+                    var (a, b) = MeasureSideBySide(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
                     (beforeKick, beforeKickEmpty) = (a, b);
+                    reuseBeforeKick = host.Retained.Counts;
                 }
                 scenario = BenchScenarios.Start(runtime);
                 if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
-                var painter = host.Interface;
-                var reusedBefore = painter.ReusedFrames;
-                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame);
-                reusedShare = (painter.ReusedFrames - reusedBefore) / (double)(WarmUpFrames + options.Frames);
+                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
+                reuse = host.Retained.Counts;
                 banners = runtime.Phone.Screen.ShowingBanners;
+                var painter = host.Interface;
                 (layers, commands, hidden) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
             }
 
@@ -113,12 +113,17 @@ internal static class BenchmarkRunner
             figures.Add(($"{prefix}_frame_ms", F(windowed.MedianMs, "F3")));
             figures.Add(($"{prefix}_frame_p90_ms", F(windowed.P90Ms, "F3")));
             figures.Add(("empty_frame_ms", F(empty.MedianMs, "F3")));
+            figures.Add(($"{prefix}_frame_cpu_ms", F(windowed.CpuMs, "F3")));
+            figures.Add(("empty_frame_cpu_ms", F(empty.CpuMs, "F3")));
             if (beforeKick is { } idle && beforeKickEmpty is { } idleEmpty)
             {
                 figures.Add(($"{prefix}_before_kick_frame_ratio", F(idle.MedianMs / idleEmpty.MedianMs, "F2")));
                 figures.Add(($"{prefix}_before_kick_frame_ms", F(idle.MedianMs, "F3")));
                 figures.Add(("before_kick_empty_frame_ms", F(idleEmpty.MedianMs, "F3")));
+                figures.Add(($"{prefix}_before_kick_frame_cpu_ms", F(idle.CpuMs, "F3")));
                 figures.Add(("before_kick_bytes_per_frame", F(idle.BytesPerFrame, "F1")));
+                figures.Add(("before_kick_frames_drawn", Drawn(reuseBeforeKick, options)));
+                figures.Add(("before_kick_frames_reused_share", F(ReusedShare(reuseBeforeKick), "F2")));
             }
             if (spawn is { } s)
             {
@@ -132,11 +137,12 @@ internal static class BenchmarkRunner
             figures.Add(("headless_fps", F(1000.0 / headless.MeanMs, "F0")));
             figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
+            figures.Add(("frames_drawn", Drawn(reuse, options)));
+            figures.Add(("frames_reused_share", F(ReusedShare(reuse), "F2")));
             figures.Add(("startup_ms", F(startupMs, "F0")));
             figures.Add(("interface_layers", F(layers, "F0")));
             figures.Add(("interface_commands", F(commands, "F0")));
             figures.Add(("interface_hidden_steps", F(hidden, "F0")));
-            figures.Add(("interface_reused_share", F(reusedShare, "F2")));
             figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));
@@ -160,9 +166,23 @@ internal static class BenchmarkRunner
         return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote });
     }
 
+    /// <summary>The share of measured frames that kept the last frame's picture, whole or for all but a changed area.</summary>
+    private static double ReusedShare((int Direct, int Whole, int Part, int Kept, long PartPixels) c)
+    {
+        var all = c.Direct + c.Whole + c.Part + c.Kept;
+        return all == 0 ? 0.0 : (c.Part + c.Kept) / (double)all;
+    }
+
+    /// <summary>How the measured frames reached the window: drawn straight, drawn whole, partly redrawn, or kept.</summary>
+    private static string Drawn((int Direct, int Whole, int Part, int Kept, long PartPixels) c, BenchOptions options)
+    {
+        var share = c.Part == 0 ? 0.0 : 100.0 * c.PartPixels / c.Part / ((double)options.Width * options.Height);
+        return $"direct {c.Direct}, whole {c.Whole}, part {c.Part} ({F(share, "F1")}% of the window each), kept {c.Kept}";
+    }
+
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
-    private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame);
+    private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame, double CpuMs = 0);
 
     private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes);
 
@@ -215,24 +235,31 @@ internal static class BenchmarkRunner
     /// Times two loops in alternating blocks of frames, so that a change in the machine's load during
     /// the run (other programs, CPU clocks) weighs on both alike and the ratio stays fair.
     /// </summary>
-    private static (FrameStats A, FrameStats B) MeasureSideBySide(int frames, Action a, Action b)
+    private static (FrameStats A, FrameStats B) MeasureSideBySide(int frames, Action a, Action b, Action? afterWarmUp = null)
     {
         for (var i = 0; i < WarmUpFrames; i++) { a(); b(); }
+        afterWarmUp?.Invoke();
         var timesA = new double[frames];
         var timesB = new double[frames];
         var watch = new Stopwatch();
         long bytesA = 0, bytesB = 0;
         double totalA = 0, totalB = 0;
+        TimeSpan cpuA = default, cpuB = default;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
         for (var done = 0; done < frames; done += BlockFrames)
         {
             var n = Math.Min(BlockFrames, frames - done);
-            Block(a, timesA, done, n, ref bytesA, ref totalA);
-            Block(b, timesB, done, n, ref bytesB, ref totalB);
+            Block(a, timesA, done, n, ref bytesA, ref totalA, ref cpuA);
+            Block(b, timesB, done, n, ref bytesB, ref totalB, ref cpuB);
         }
-        return (Stats(timesA, totalA, bytesA), Stats(timesB, totalB, bytesB));
+        return (Stats(timesA, totalA, bytesA) with { CpuMs = cpuA.TotalMilliseconds / frames },
+            Stats(timesB, totalB, bytesB) with { CpuMs = cpuB.TotalMilliseconds / frames });
 
-        void Block(Action frame, double[] times, int start, int n, ref long bytes, ref double total)
+        void Block(Action frame, double[] times, int start, int n, ref long bytes, ref double total, ref TimeSpan cpu)
         {
+            // The renderer's threads count too: CPU time is what a frame costs the machine, whoever else runs on it.
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = start; i < start + n; i++)
             {
@@ -242,6 +269,8 @@ internal static class BenchmarkRunner
                 total += times[i];
             }
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            process.Refresh();
+            cpu += process.TotalProcessorTime - cpuBefore;
         }
     }
 

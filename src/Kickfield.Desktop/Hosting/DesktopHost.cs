@@ -4,10 +4,12 @@ using Kickfield.Desktop.Capture;
 using Kickfield.Desktop.Cli;
 using Kickfield.Desktop.Interface;
 using Kickfield.Desktop.Rendering;
+using Kickfield.Desktop.Retained;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;
+using Kickfield.Platform.UI;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -36,6 +38,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly InterfacePainter _interface;
     private readonly Action _draw;
     private readonly Action _drawAds;
+    private readonly RetainedFrame _retained;
+    private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _mayTouch;
     private readonly WindowHabits _habits;
     private readonly bool _alwaysShowFrameTime;
     private bool _screenshotRequested;
@@ -59,7 +63,15 @@ internal sealed class DesktopHost : IDisposable
         _alwaysShowFrameTime = showFrameTime;
         _draw = DrawFrame;
         _drawAds = new AdPainter(runtime, _fonts).Draw;
+        _retained = new RetainedFrame(_interface.MeasureText)
+        {
+            Enabled = !GameWindow.Multisampled && runtime.Services.Setting(Kickfield.Game.GameSettings.ReuseFrames, "1") != "0",
+        };
+        _mayTouch = _retained.MayTouch;
     }
+
+    /// <summary>Keeps the still parts of the picture between frames (see <see cref="RetainedFrame"/>).</summary>
+    internal RetainedFrame Retained => _retained;
 
     /// <summary>The interface painter (tests wait on its atlas and read its plan).</summary>
     internal InterfacePainter Interface => _interface;
@@ -169,6 +181,9 @@ internal sealed class DesktopHost : IDisposable
         if (_input.WentDown(Key.F12)) _screenshotRequested = true;
     }
 
+    /// <summary>Draws the game as it stands once more, without running a frame of it (tests compare ways of drawing it).</summary>
+    internal void DrawAgain() => DrawFrame();
+
     /// <summary>Runs inside the runtime's frame, after the game logic and before the end-of-frame changes.</summary>
     private void DrawFrame()
     {
@@ -177,8 +192,21 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
         _interface.Prepare(_runtime, w, h);
-        if (!_interface.CoversScreen) _scene.Draw(_runtime, w, h);
-        _interface.Draw(_runtime, w, h, _drawAds);
+        var mode = _retained.Plan(_runtime, _interface.LastCommands, _interface.DrawsTextInOnePass, FrameTimeArea(w), w, h);
+        if (mode == FrameMode.Direct)
+        {
+            DrawPicture(w, h, mode);
+        }
+        else
+        {
+            if (mode != FrameMode.Kept)
+            {
+                _retained.BeginDrawing(mode, w, h);
+                DrawPicture(w, h, mode);
+                _retained.EndDrawing();
+            }
+            _retained.Present(w, h);
+        }
         Raylib.EndDrawing();
 
         if (_screenshotRequested)
@@ -197,8 +225,22 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    private void DrawPicture(int w, int h, FrameMode mode)
+    {
+        var part = mode == FrameMode.Part;
+        var kept = mode != FrameMode.Direct;
+        if (!_interface.CoversScreen) _scene.Draw(_runtime, w, h, part ? _mayTouch : null, upsideDown: kept);
+        UiBox? clip = part ? new UiBox(_retained.Region.X0, _retained.Region.Y0, _retained.Region.Width, _retained.Region.Height) : null;
+        _interface.Draw(_runtime, w, h, _drawAds, clip);
+    }
+
+    /// <summary>The frame-time readout's corner, drawn anew every frame while it shows.</summary>
+    private ScreenRect FrameTimeArea(int w) =>
+        _interface.ShowFrameTime ? new ScreenRect(Math.Max(w - 240, 0), 0, w, 48) : ScreenRect.Empty;
+
     public void Dispose()
     {
+        _retained.Dispose();
         _interface.Dispose();
         _fonts.Dispose();
         _scene.Dispose();

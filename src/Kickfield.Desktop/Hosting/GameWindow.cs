@@ -7,6 +7,9 @@ internal static class GameWindow
 {
     public const string Title = "Kickfield";
 
+    /// <summary>True when the open window smooths edges by multisampling (a kept single-sampled picture would lose that).</summary>
+    public static bool Multisampled { get; private set; }
+
     /// <summary>Opens the window; false if no window could be made (no display, no OpenGL 3.3).</summary>
     public static bool Open(int width, int height, bool msaa, bool verbose, bool vsync = true)
     {
@@ -15,6 +18,7 @@ internal static class GameWindow
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Multisampled = msaa;
         Raylib.SetConfigFlags(flags);
         OpenInCaptureFolder(width, height);
         if (!Raylib.IsWindowReady()) return false;

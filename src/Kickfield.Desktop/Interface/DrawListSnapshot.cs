@@ -20,19 +20,29 @@ internal sealed class DrawListSnapshot
     /// <summary>True when the first <paramref name="count"/> commands look as the ones taken, for the same screen and text drawing.</summary>
     public bool Matches(IReadOnlyList<UiDrawCommand> commands, int count, int width, int height, bool onePassText)
     {
-        if (!_taken || count != _commands.Count || width != _width || height != _height || onePassText != _onePassText) return false;
-        var at = 0;
+        if (!SameFrame(count, width, height, onePassText)) return false;
         for (var i = 0; i < count; i++)
         {
             var now = commands[i];
             var then = _commands[i];
-            if (!SameLook(now, then)) return false;
-            var text = now.Text.Span;
-            if (text.Length != then.Text.Length || !text.SequenceEqual(_characters.AsSpan(at, text.Length))) return false;
-            at += text.Length;
+            if (!SameAt(i, now)) return false;
         }
         return true;
     }
+
+    /// <summary>True when a list of <paramref name="count"/> commands for this screen and text drawing can be compared command by command.</summary>
+    public bool SameFrame(int count, int width, int height, bool onePassText) =>
+        _taken && count == _commands.Count && width == _width && height == _height && onePassText == _onePassText;
+
+    /// <summary>True when <paramref name="now"/> draws what the taken command at <paramref name="index"/> drew.</summary>
+    public bool SameAt(int index, in UiDrawCommand now)
+    {
+        var then = _commands[index];
+        return SameLook(now, then) && now.Text.Span.SequenceEqual(then.Text.Span);
+    }
+
+    /// <summary>The taken command at <paramref name="index"/>; its text is the copy taken.</summary>
+    public UiDrawCommand this[int index] => _commands[index];
 
     /// <summary>Keeps the look of the first <paramref name="count"/> commands.</summary>
     public void Take(IReadOnlyList<UiDrawCommand> commands, int count, int width, int height, bool onePassText)
@@ -46,9 +56,9 @@ internal sealed class DrawListSnapshot
             if (_characterCount + text.Length > _characters.Length)
                 Array.Resize(ref _characters, Math.Max(_characters.Length * 2, _characterCount + text.Length));
             text.CopyTo(_characters.AsSpan(_characterCount));
+            // A grown buffer leaves the earlier copies in the old one, unchanged until the next Take.
+            _commands.Add(c with { Text = new ReadOnlyMemory<char>(_characters, _characterCount, text.Length), Source = null });
             _characterCount += text.Length;
-            // Only the length is kept with the command: the characters are compared from the copy.
-            _commands.Add(c with { Text = new ReadOnlyMemory<char>(_characters, 0, text.Length), Source = null });
         }
         (_width, _height, _onePassText, _taken) = (width, height, onePassText, true);
     }

@@ -38,26 +38,23 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly LayerPlan _overlayPlan = new();
     private readonly char[] _line = new char[32];
     private readonly Func<string, float, Vector2> _measure;
-    private readonly DrawListSnapshot _lastLook = new();
-    private readonly InterfaceCache _cache = new();
-    private readonly Action _drawInterface;
-    private Reuse _reuse;
     private bool _prepared;
-
-    private enum Reuse : byte { None, Record, Show }
+    private UiBox? _clip;
 
     public InterfacePainter(FontLibrary fonts)
     {
         _fonts = fonts;
         _layout = new TextLayout(_text, fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
-        _drawInterface = () => DrawPlan(_interfacePlan);
         // The atlas takes a few hundred milliseconds to work out: until it is ready, raylib's text stands in.
         _atlas = fonts.BoldDistanceField;
     }
 
     /// <summary>The size a text takes in the interface's font at a size in pixels, unwrapped: the runtime's text measurer.</summary>
     public Vector2 MeasureText(string text, float size) => _measure(text, size);
+
+    /// <summary>The same for characters of the draw list.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
 
     /// <summary>Shows the frame time in the top-right corner.</summary>
     public bool ShowFrameTime { get; set; }
@@ -80,18 +77,6 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>See-through full-screen fills of the last frame drawn as part of the colours below them.</summary>
     public int FoldedDims { get; private set; }
 
-    /// <summary>
-    /// A window-covering interface whose draw list is the same as the frame before is copied from the
-    /// pixels kept of it instead of drawn again (on by default; tests switch it off to compare).
-    /// </summary>
-    public bool ReusesUnchangedFrames { get; set; } = true;
-
-    /// <summary>True when the last frame's interface was copied from the kept pixels.</summary>
-    public bool ReusedLastFrame { get; private set; }
-
-    /// <summary>Frames so far whose interface was copied from the kept pixels.</summary>
-    public long ReusedFrames { get; private set; }
-
     /// <summary>Layers (one draw each, more for very full ones) of the last frame.</summary>
     public int Layers => _interfacePlan.Count + _overlayPlan.Count;
 
@@ -112,41 +97,18 @@ internal sealed partial class InterfacePainter : IDisposable
         FoldedDims = Occlusion.FoldDims(_steps, _commands, 0, overlayStart, width, height);
         Plan(_interfacePlan, 0, overlayStart);
         Plan(_overlayPlan, overlayStart, _steps.Count);
-        PlanReuse(split, width, height);
         _prepared = true;
     }
 
-    /// <summary>
-    /// Whether to draw the interface, draw it into the kept pixels, or copy them: a list is kept once it
-    /// is drawn twice in a row, so an interface that changes every frame never pays for the copy.
-    /// </summary>
-    private void PlanReuse(int interfaceCommands, int width, int height)
-    {
-        var reusable = CoversScreen && ReusesUnchangedFrames && InterfaceCache.Usable;
-        var same = reusable && _lastLook.Matches(_commands, interfaceCommands, width, height, DrawsTextInOnePass);
-        if (!same)
-        {
-            _cache.Invalidate();
-            if (reusable) _lastLook.Take(_commands, interfaceCommands, width, height, DrawsTextInOnePass);
-            else _lastLook.Forget();
-        }
-        _reuse = !same ? Reuse.None : _cache.Holds ? Reuse.Show : Reuse.Record;
-    }
-
     /// <summary>Draws the interface, calling <paramref name="betweenLayers"/> after the interface and before the overlay.</summary>
-    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null)
+    /// <param name="clip">When given, only this part of the window is being drawn again (the rest is clipped away): steps wholly outside it are left out.</param>
+    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null, UiBox? clip = null)
     {
         if (!_prepared) Prepare(runtime, width, height);
         _prepared = false;
+        _clip = clip;
         Rlgl.DisableBackfaceCulling();
-        switch (_reuse)
-        {
-            case Reuse.Show: _cache.Show(width, height); break;
-            case Reuse.Record: _cache.Record(width, height, _drawInterface); break;
-            default: DrawPlan(_interfacePlan); break;
-        }
-        ReusedLastFrame = _reuse == Reuse.Show;
-        if (ReusedLastFrame) ReusedFrames++;
+        DrawPlan(_interfacePlan);
         betweenLayers?.Invoke();
         DrawPlan(_overlayPlan);
         if (ShowFrameTime) DrawFrameTime(runtime, width);
@@ -166,7 +128,12 @@ internal sealed partial class InterfacePainter : IDisposable
         for (var l = 0; l < plan.Count; l++)
         {
             var steps = plan.StepsOf(l);
-            for (var s = 0; s < steps.Count; s++) DrawStep(_steps[steps[s]]);
+            for (var s = 0; s < steps.Count; s++)
+            {
+                ref readonly var step = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_steps)[steps[s]];
+                if (_clip is { } clip && !Overlaps(step.Bounds, clip)) continue;
+                DrawStep(step);
+            }
             switch (plan.KindOf(l))
             {
                 case PaintKind.Box: _boxes.Flush(); break;
@@ -175,6 +142,8 @@ internal sealed partial class InterfacePainter : IDisposable
             }
         }
     }
+
+    private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void DrawStep(in PaintStep step)
     {
@@ -273,7 +242,6 @@ internal sealed partial class InterfacePainter : IDisposable
 
     public void Dispose()
     {
-        _cache.Dispose();
         _boxes.Dispose();
         _outlinedText?.Dispose();
         _fieldFont?.Dispose();

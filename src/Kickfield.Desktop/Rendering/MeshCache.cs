@@ -59,8 +59,44 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private RayMesh Track(RayMesh mesh)
     {
+        if (mesh.Indices == null && mesh.VertexCount > 0) mesh = Welded(mesh);
         _owned.Add(mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// raylib's generated shapes list every triangle's corners separately; the software renderer then
+    /// runs the vertex shader up to six times per corner. The same triangles over shared, indexed corners
+    /// (only exact copies merged) draw the same pixels for a fraction of the vertex work.
+    /// </summary>
+    private static RayMesh Welded(RayMesh mesh)
+    {
+        var n = mesh.VertexCount;
+        if (n > ushort.MaxValue * 3 || mesh.Normals == null || mesh.TexCoords == null) return mesh;
+        var positions = new List<Vector3>(n / 3);
+        var normals = new List<Vector3>(n / 3);
+        var texCoords = new List<Vector2>(n / 3);
+        var indices = new ushort[n];
+        var seen = new Dictionary<(Vector3, Vector3, Vector2), ushort>(n / 3);
+        for (var i = 0; i < n; i++)
+        {
+            var key = (new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]),
+                new Vector3(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]),
+                new Vector2(mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]));
+            if (!seen.TryGetValue(key, out var index))
+            {
+                if (positions.Count > ushort.MaxValue) return mesh;
+                index = (ushort)positions.Count;
+                seen.Add(key, index);
+                positions.Add(key.Item1);
+                normals.Add(key.Item2);
+                texCoords.Add(key.Item3);
+            }
+            indices[i] = index;
+        }
+        var welded = Upload(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), CollectionsMarshal.AsSpan(texCoords), default, indices);
+        Raylib.UnloadMesh(mesh);
+        return welded;
     }
 
     /// <summary>Copies built triangles into raylib-owned memory (freed by UnloadMesh) and uploads them.</summary>

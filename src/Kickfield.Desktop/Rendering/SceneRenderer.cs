@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private Camera3D _view;
     private Vector3 _viewForward;
     private float _far;
+    private Func<MeshRenderer, bool>? _mayTouch;
 
     public SceneRenderer()
     {
@@ -51,8 +52,11 @@ internal sealed class SceneRenderer : IDisposable
     public int CachedMeshes => _meshes.Count;
 
     /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(GameRuntime runtime, int screenWidth, int screenHeight)
+    /// <param name="mayTouch">When given, renderers it rules out are left out: they draw nothing in the clipped area being redrawn.</param>
+    /// <param name="upsideDown">Drawn into a texture upside down (its 2D projection already turned over; see <see cref="Retained.RetainedFrame"/>).</param>
+    public void Draw(GameRuntime runtime, int screenWidth, int screenHeight, Func<MeshRenderer, bool>? mayTouch = null, bool upsideDown = false)
     {
+        _mayTouch = mayTouch;
         var sky = runtime.ActiveScene?.Sky ?? SkyLook.Day;
         var camera = runtime.FindComponent<PlatformCamera>();
         if (camera is null)
@@ -76,13 +80,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, _far);
         Raylib.BeginMode3D(_view);
         Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.Scalef(-1f, upsideDown ? -1f : 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetCullFace(CullFront);
+        // Each mirroring turns the triangles' winding over: mirrored once, the front faces are the other ones.
+        Rlgl.SetCullFace(upsideDown ? CullBack : CullFront);
         SetLighting(runtime, sky, position);
         DrawRenderers(runtime);
         Raylib.EndMode3D();
-        Rlgl.SetCullFace(CullBack);
+        // Back to the 2D winding: turned over too when upside down.
+        Rlgl.SetCullFace(upsideDown ? CullFront : CullBack);
     }
 
     private void SetLighting(GameRuntime runtime, SkyLook sky, Vector3 viewPosition)
@@ -121,6 +127,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (components[c] is not MeshRenderer r || r.Mesh is null || !r.IsRunning) continue;
                 if (!IsVisible(r)) continue;
+                if (_mayTouch is not null && !_mayTouch(r)) continue;
                 drawn++;
                 if (r.BlobShadow) _shadowed.Add(r);
                 if (r.DrawOnTop) _onTop.Add(r);

@@ -35,11 +35,34 @@ public sealed class Mesh
     public float Radius => _radius ??= Shape == MeshShape.Custom ? Farthest(Vertices) : Shape == MeshShape.Capsule ? 1f : 0.87f;
     private float? _radius;
 
+    /// <summary>The smallest axis-aligned box, in the mesh's own space, holding every vertex (unit shapes: their own box).</summary>
+    public (Vector3 Min, Vector3 Max) LocalBox => _box ??= Shape switch
+    {
+        MeshShape.Custom => Extent(Vertices),
+        MeshShape.Capsule => (new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f)),
+        _ => (new Vector3(-0.5f), new Vector3(0.5f)),
+    };
+    private (Vector3, Vector3)? _box;
+
     /// <summary>Call after writing new values into <see cref="Vertices"/> (same count, same triangles).</summary>
     public void PositionsChanged()
     {
         Version++;
         _radius = null;
+        _box = null;
+    }
+
+    private static (Vector3, Vector3) Extent(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
     }
 
     private static float Farthest(Vector3[] vertices)

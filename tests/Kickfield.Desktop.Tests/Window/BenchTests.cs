@@ -16,8 +16,8 @@ public class BenchTests(ITestOutputHelper output)
         Assert.Equal(0, code);
 
         var figures = Figures(log);
-        // The menu stands still while measured: its interface is copied from the frame before's pixels.
-        foreach (var name in new[] { "mainmenu_frame_ratio", "mainmenu_frame_ms", "mainmenu_frame_p90_ms", "empty_frame_ms", "headless_fps", "startup_ms", "interface_reused_share" })
+        // The menu stands still while measured: its frames are copied from the picture kept of the frame before.
+        foreach (var name in new[] { "mainmenu_frame_ratio", "mainmenu_frame_ms", "mainmenu_frame_p90_ms", "empty_frame_ms", "headless_fps", "startup_ms", "frames_reused_share" })
             Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
         var ratio = figures["mainmenu_frame_ms"] / figures["empty_frame_ms"];
         Assert.InRange(figures["mainmenu_frame_ratio"], ratio * 0.99, ratio * 1.01);

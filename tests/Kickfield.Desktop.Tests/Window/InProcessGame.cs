@@ -50,9 +50,15 @@ internal sealed class InProcessGame : IDisposable
     }
 
     /// <summary>The window's RGBA pixels after two more frames (the first may still show the previous state).</summary>
-    public unsafe byte[] Capture()
+    public byte[] Capture()
     {
         Frames(2);
+        return CaptureAsDrawn();
+    }
+
+    /// <summary>The window's RGBA pixels as the last frame drew them.</summary>
+    public unsafe byte[] CaptureAsDrawn()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {

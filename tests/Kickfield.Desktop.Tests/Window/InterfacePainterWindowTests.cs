@@ -1,10 +1,11 @@
+using Kickfield.Desktop.Retained;
 using Kickfield.Game.progress;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Kickfield.Desktop.Tests.Window;
 
-/// <summary>The interface painter on the real scenes: few passes, the hidden left out, the text in one pass, a still menu copied.</summary>
+/// <summary>The interface painter on the real scenes: few passes, the hidden left out, the text in one pass; still frames kept, and kept frames drawn as whole ones.</summary>
 [Collection(WindowCollection.Name)]
 public class InterfacePainterWindowTests(ITestOutputHelper output)
 {
@@ -12,7 +13,7 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
     [InlineData("MainMenu", true, 1)]
     [InlineData("Level", false, 0)]
     [InlineData("CharacterSelection", false, 0)]
-    public void Real_scenes_draw_in_a_few_layers_with_text_in_one_pass_and_reuse_only_an_interface_that_hides_the_window(string scene, bool coversScreen, int foldedDims)
+    public void Real_scenes_draw_in_a_few_layers_with_text_in_one_pass(string scene, bool coversScreen, int foldedDims)
     {
         if (!Display.Available(output)) return;
         using var game = InProcessGame.Open(scene);
@@ -25,8 +26,6 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
         Assert.Equal(coversScreen, painter.CoversScreen);
         Assert.Equal(foldedDims, painter.FoldedDims);
         Assert.True(painter.Layers <= 12, $"{painter.Layers} layers for {painter.LastCommands.Count} commands");
-        // Kept pixels hold the interface alone: over a scene that shows through, every frame is drawn.
-        Assert.Equal(coversScreen, painter.ReusedLastFrame);
     }
 
     [Theory]
@@ -36,30 +35,77 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
     {
         if (!Display.Available(output)) return;
         using var game = InProcessGame.Open("MainMenu", width, height);
-        var painter = game.Host.Interface;
-        var reused = game.Capture();
-        Assert.True(painter.ReusedLastFrame, "a menu standing still is copied");
-        painter.ReusesUnchangedFrames = false;
+        var retained = game.Host.Retained;
+        var kept = game.Capture();
+        Assert.Equal(FrameMode.Kept, retained.LastMode);
+        retained.Enabled = false;
         var drawn = game.Capture();
-        Assert.False(painter.ReusedLastFrame);
-        AssertSamePixels(drawn, reused, "the copy against the menu drawn");
+        Assert.Equal(FrameMode.Direct, retained.LastMode);
+        AssertSamePixels(drawn, kept, "the copy against the menu drawn");
 
-        painter.ReusesUnchangedFrames = true;
+        retained.Enabled = true;
+        game.Frames(3);
+        Assert.Equal(FrameMode.Kept, retained.LastMode);
         game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 4321);
         game.Frames(1);
-        Assert.False(painter.ReusedLastFrame, "the frame whose coin counter changed is drawn");
+        Assert.Equal(FrameMode.Part, retained.LastMode);
+        Assert.True(retained.Region.Area < width * height / 4, $"only around the coin counter: {retained.Region}");
         var changed = game.Capture();
-        Assert.True(painter.ReusedLastFrame, "the changed menu is kept once it stands still again");
-        Assert.NotEqual(reused, changed);
-        painter.ReusesUnchangedFrames = false;
-        AssertSamePixels(game.Capture(), changed, "the copy of the changed menu against it drawn");
+        Assert.Equal(FrameMode.Kept, retained.LastMode);
+        Assert.NotEqual(kept, changed);
+        retained.Enabled = false;
+        AssertSamePixels(game.Capture(), changed, "the changed menu against it drawn");
+    }
+
+    /// <summary>
+    /// Before the kick the footballer sways and the aim arrow swings over a still field: those frames
+    /// draw only around them. Each such frame drawn again whole into the kept picture must give the same
+    /// pixels; drawn straight into the window, all but a few: the kept picture is drawn upside down, and
+    /// edges lying exactly on a pixel row (far away at the horizon) may fall on the other row.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1037, 683)]
+    public void The_kick_scene_redrawn_only_where_it_moves_matches_the_same_frame_drawn_whole(int width, int height)
+    {
+        if (!Display.Available(output)) return;
+        using var game = InProcessGame.Open("Level", width, height);
+        var retained = game.Host.Retained;
+        game.Frames(10);
+        retained.ResetCounts();
+        for (var round = 0; round < 3; round++)
+        {
+            game.Frames(20);
+            Assert.Equal(FrameMode.Part, retained.LastMode);
+            Assert.True(retained.Region.Area < width * height / 5L, $"a part frame draws a small share of the window: {retained.Region}");
+            var partly = game.CaptureAsDrawn();
+
+            retained.RedrawWhole();
+            game.Host.DrawAgain();
+            Assert.Equal(FrameMode.Whole, retained.LastMode);
+            AssertSamePixels(game.CaptureAsDrawn(), partly, $"frame {round}: drawn in part against drawn whole");
+
+            retained.Enabled = false;
+            game.Host.DrawAgain();
+            retained.Enabled = true;
+            var direct = game.CaptureAsDrawn();
+            var differing = DifferingPixels(direct, partly);
+            Assert.True(differing <= width * height / 5000, $"frame {round}: {differing} pixels differ from the frame drawn straight into the window");
+        }
+        Assert.True(retained.Counts.Part >= 55, $"frames drawn in part: {retained.Counts}");
     }
 
     private static void AssertSamePixels(byte[] expected, byte[] actual, string what)
     {
+        var differing = DifferingPixels(expected, actual);
+        Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+    }
+
+    private static int DifferingPixels(byte[] expected, byte[] actual)
+    {
         var differing = 0;
         for (var i = 0; i < expected.Length; i += 4)
             if (expected[i] != actual[i] || expected[i + 1] != actual[i + 1] || expected[i + 2] != actual[i + 2]) differing++;
-        Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+        return differing;
     }
 }

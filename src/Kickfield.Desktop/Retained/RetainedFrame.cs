@@ -1,0 +1,208 @@
+using Kickfield.Platform.Phone;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.UI;
+using Raylib_cs;
+
+namespace Kickfield.Desktop.Retained;
+
+/// <summary>How a frame reaches the window.</summary>
+internal enum FrameMode
+{
+    /// <summary>Drawn straight into the window (the view moves: nothing would be kept).</summary>
+    Direct,
+    /// <summary>Drawn whole into the kept picture, then copied to the window.</summary>
+    Whole,
+    /// <summary>Only the changed area drawn again into the kept picture, then copied.</summary>
+    Part,
+    /// <summary>Nothing changed: the kept picture copied as it is.</summary>
+    Kept,
+}
+
+/// <summary>
+/// Keeps the last frame's picture while the view stands still, and draws again only the part of the
+/// window where something changed. A software renderer pays for every pixel and every draw, and most
+/// frames of a menu or of the kick scene before the kick differ in a few hundred pixels (the aim arrow,
+/// the footballer's idle swing, a counter): those frames cost a copy of the picture and a small redraw.
+/// The picture is the one a whole redraw makes: the changed area is drawn again from the sky up, with
+/// everything in it, and a moving view, a resized window or a full-screen ad draws frames whole.
+/// <para>
+/// The picture is drawn into its texture upside down and turned back by the copy: the software renderer
+/// fills a texture's rows in the other order than the window's, and drawn the normal way up, shape edges
+/// and glyph smoothing came out a few levels apart (221 pixels of the menu, up to 8 of 255). Upside down,
+/// every pixel is the one the window gets.
+/// </para>
+/// </summary>
+internal sealed class RetainedFrame : IDisposable
+{
+    /// <summary>A changed area over this share of the window is drawn whole: a clipped pass saves little there.</summary>
+    private const double WholeShare = 0.6;
+
+    /// <summary>Frames the view must stand still before a picture is kept.</summary>
+    private const int StillFramesBeforeKeeping = 2;
+
+    // rlgl's RL_CULL_FACE_FRONT and RL_CULL_FACE_BACK.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly SceneChanges _scene = new();
+    private readonly InterfaceChanges _interface;
+    private readonly List<(bool Showing, BannerSlot Slot, BannerSize Size, AdNetwork Network)> _banners = new();
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _targetCurrent;
+    private int _stillFrames;
+
+    public RetainedFrame(InterfaceChanges.Measure measureText) => _interface = new InterfaceChanges(measureText);
+
+    /// <summary>Off: every frame is drawn whole into the window (for comparisons, or multisampled windows).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The area to draw again in a <see cref="FrameMode.Part"/> frame (the whole window in a whole one).</summary>
+    public ScreenRect Region { get; private set; }
+
+    /// <summary>The picture being drawn into in <see cref="FrameMode.Whole"/> and <see cref="FrameMode.Part"/> frames.</summary>
+    public RenderTexture2D Target => _target;
+
+    /// <summary>Frames per mode since the last <see cref="ResetCounts"/>, and the pixels drawn again in part frames.</summary>
+    public (int Direct, int Whole, int Part, int Kept, long PartPixels) Counts { get; private set; }
+
+    public void ResetCounts() => Counts = default;
+
+    /// <summary>
+    /// Decides how this frame is drawn, from what changed since the last one.
+    /// <paramref name="alwaysChanging"/> is an area redrawn every frame (the frame-time readout).
+    /// </summary>
+    public FrameMode Plan(GameRuntime runtime, IReadOnlyList<UiDrawCommand> commands, bool onePassText, ScreenRect alwaysChanging, int width, int height)
+    {
+        var changed = alwaysChanging;
+        var sameView = _scene.Track(runtime, width, height, ref changed);
+        _interface.Track(commands, width, height, onePassText, ref changed);
+        var sameAds = TrackAds(runtime.Phone.Screen);
+        _stillFrames = sameView && sameAds ? _stillFrames + 1 : 0;
+        // A view that stood still for one frame only (the camera between two physics steps in flight) moves
+        // on at once: keeping a picture would only add a copy to that frame.
+        var keep = _targetCurrent ? _stillFrames >= 1 : _stillFrames >= StillFramesBeforeKeeping;
+        if (!Enabled || !keep || !EnsureTarget(width, height))
+        {
+            _targetCurrent = false;
+            return Count(FrameMode.Direct);
+        }
+        var screen = ScreenRect.Screen(width, height);
+        if (!_targetCurrent)
+        {
+            _targetCurrent = true;
+            Region = screen;
+            return Count(FrameMode.Whole);
+        }
+        changed = changed.Intersect(screen);
+        if (changed.IsEmpty) return Count(FrameMode.Kept);
+        if (changed.Area > WholeShare * screen.Area)
+        {
+            Region = screen;
+            return Count(FrameMode.Whole);
+        }
+        Region = changed;
+        return Count(FrameMode.Part);
+    }
+
+    /// <summary>False while the renderer surely draws nothing in this frame's region.</summary>
+    public bool MayTouch(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.MayTouch(renderer, Region);
+
+    /// <summary>Starts drawing into the kept picture (upside down, clipped to <see cref="Region"/> in a part frame).</summary>
+    public void BeginDrawing(FrameMode mode, int width, int height)
+    {
+        Raylib.BeginTextureMode(_target);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // Turned over, 2D shapes wind the other way round: the other faces are culled.
+        Rlgl.SetCullFace(CullFront);
+        if (mode != FrameMode.Part) return;
+        // Upside down, the texture's row y holds the window's row y: the region needs no turning.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Region.X0, Region.Y0, Region.Width, Region.Height);
+    }
+
+    public void EndDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies the kept picture to the window.</summary>
+    public void Present(int width, int height) => FrameBlit.ToWindow(_target, width, height);
+
+    /// <summary>The next frame, if the view still stands, is drawn whole into the kept picture (tests compare it with part frames).</summary>
+    public void RedrawWhole() => _targetCurrent = false;
+
+    /// <summary>Drops the kept picture (e.g. after the window's contents were lost): the next still frame is drawn whole.</summary>
+    public void Invalidate()
+    {
+        _targetCurrent = false;
+        _scene.Reset();
+        _interface.Reset();
+    }
+
+    /// <summary>How the last frame was drawn.</summary>
+    public FrameMode LastMode { get; private set; }
+
+    private FrameMode Count(FrameMode mode)
+    {
+        LastMode = mode;
+        var c = Counts;
+        Counts = mode switch
+        {
+            FrameMode.Direct => c with { Direct = c.Direct + 1 },
+            FrameMode.Whole => c with { Whole = c.Whole + 1 },
+            FrameMode.Part => c with { Part = c.Part + 1, PartPixels = c.PartPixels + Region.Area },
+            _ => c with { Kept = c.Kept + 1 },
+        };
+        return mode;
+    }
+
+    /// <summary>True when the ad screen shows what it showed last frame: the same banners and no full-screen ad (those move).</summary>
+    private bool TrackAds(AdScreen screen)
+    {
+        var same = screen.Current is null;
+        var banners = screen.Banners;
+        if (banners.Count != _banners.Count) same = false;
+        for (var i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            var look = (b.IsShowing, b.Slot, b.Size, b.Network);
+            if (i < _banners.Count)
+            {
+                if (_banners[i] != look) same = false;
+                _banners[i] = look;
+            }
+            else
+            {
+                _banners.Add(look);
+            }
+        }
+        if (_banners.Count > banners.Count) _banners.RemoveRange(banners.Count, _banners.Count - banners.Count);
+        return same;
+    }
+
+    private bool EnsureTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        _hasTarget = Raylib.IsRenderTextureValid(_target);
+        _targetCurrent = false;
+        // A renderer without render textures draws every frame whole, as before, and is not asked again.
+        if (!_hasTarget) Enabled = false;
+        return _hasTarget;
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+}
