@@ -71,8 +71,9 @@ internal static class BenchmarkRunner
             var banners = 0;
             var (layers, commands, hidden) = (0, 0, 0);
             (int Direct, int Whole, int Part, int Kept, long PartPixels) reuse = default, reuseBeforeKick = default;
+            var graphics = WindowGraphics.Create(log, fonts);
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
-            using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, fonts))
+            using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, graphics))
             {
                 runtime.LoadSceneNow(options.Scene);
                 host.Frame(GameFrame);

@@ -43,23 +43,23 @@ internal static class AppLauncher
             return new Autoplay(session.Services, options.Seed, Console.Out) { StopRequested = () => signals.Requested }.Run(options.Autoplay);
         }
         using var runtime = new GameRuntime(scenes, session.Services);
-        return Guarded(session, runtime, () => HeadlessRunner.Run(runtime, options, session.Log));
-    }
-
-    /// <summary>Runs the game; an unexpected fault still saves the progress and ends with a readable report instead of a stack dump.</summary>
-    internal static int Guarded(AppSession session, GameRuntime runtime, Func<int> run)
-    {
         try
         {
-            return run();
+            return HeadlessRunner.Run(runtime, options, session.Log);
         }
         catch (Exception e)
         {
-            session.Log.LogCritical(e, "Kickfield stopped on an unexpected fault.");
-            runtime.Shutdown();
-            Console.Error.WriteLine($"kickfield: stopped on an unexpected fault: {e.Message} (details in the log).");
-            return 3;
+            return Stopped(session.Log, runtime, e);
         }
+    }
+
+    /// <summary>The last line of defence: progress saved first, then a readable report instead of a stack dump.</summary>
+    internal static int Stopped(ILogger log, GameRuntime? runtime, Exception e)
+    {
+        log.LogCritical(e, "Kickfield stopped on an unexpected fault.");
+        runtime?.Shutdown();
+        Console.Error.WriteLine($"kickfield: stopped on an unexpected fault: {e.Message} (details in the log).");
+        return 3;
     }
 
     /// <summary>--fullscreen and --show-frame-time hold for this run, as the settings they stand for, without changing the file.</summary>

@@ -33,8 +33,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly UserFolders? _folders;
     private readonly ILogger _log;
     private readonly WindowInput _input = new();
+    private readonly WindowGraphics _graphics;
     private readonly SceneRenderer _scene;
-    private readonly FontLibrary _fonts;
     private readonly InterfacePainter _interface;
     private readonly Action _draw;
     private readonly Action _drawAds;
@@ -46,23 +46,22 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>The host for an open window (see <see cref="GameWindow.Open"/>).</summary>
     /// <param name="showFrameTime">The frame-time readout stays on whatever the setting says (the bench).</param>
-    /// <param name="fonts">The interface font being loaded since before the window opened (see <see cref="FontLibrary.Preload"/>), if it was.</param>
+    /// <param name="graphics">The window's drawing resources, made already (the host owns them from here); made here when not given.</param>
     /// <param name="targetFps">The frame rate to come back to when the window regains the focus.</param>
-    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime, Task<FontLibrary.Glyphs?>? fonts = null, int targetFps = 60)
+    internal DesktopHost(GameRuntime runtime, UserFolders? folders, ILogger log, bool showFrameTime, WindowGraphics? graphics = null, int targetFps = 60)
     {
         _runtime = runtime;
         _folders = folders;
         _log = log;
-        _scene = new SceneRenderer();
-        if (!_scene.ShaderIsValid) _log.LogError("The lit shader did not compile; meshes will not show.");
-        _fonts = new FontLibrary(_log, fonts);
-        _interface = new InterfacePainter(_fonts);
+        _graphics = graphics ?? WindowGraphics.Create(log);
+        _scene = _graphics.Scene;
+        _interface = _graphics.Interface;
         // Layout audits, the state file and game code measure texts between draws as well: one measurer for the run.
         runtime.Ui.TextMeasurer = _interface.MeasureText;
         _habits = new WindowHabits(runtime, log, targetFps);
         _alwaysShowFrameTime = showFrameTime;
         _draw = DrawFrame;
-        _drawAds = new AdPainter(runtime, _fonts).Draw;
+        _drawAds = new AdPainter(runtime, _graphics.Fonts).Draw;
         _retained = new RetainedFrame(_interface.MeasureText)
         {
             Enabled = !GameWindow.Multisampled && runtime.Services.Setting(Kickfield.Game.GameSettings.ReuseFrames, "1") != "0",
@@ -81,8 +80,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// The window run. The window opens on this thread (raylib's drawing stays on it) while the session's
-    /// log, sound device and store are made on their worker and the font and sounds on theirs; the game's
-    /// runtime is made here once the session is ready, so progress is loaded before the first scene reads it.
+    /// log, sound device and store are made on their worker and the font and sounds on theirs; the font
+    /// goes onto the GPU before the session is waited for, and the game's runtime is made here once the
+    /// session is ready, so progress is loaded before the first scene reads it.
     /// </summary>
     public static int Run(SceneList scenes, LaunchOptions options, AppSession.Starting starting)
     {
@@ -93,38 +93,56 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
             return CommandLineInterface.NoDisplayExitCode;
         }
+        GameRuntime? runtime = null;
         try
         {
             starting.Log.LogDebug("Start-up: window open at {Ms:F0} ms.", StartupClock.Milliseconds);
-            var session = starting.Session;
-            session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
-            DisplayLoss.SaveOnLoss(() =>
+            var graphics = WindowGraphics.Create(starting.Log, fonts);
+            DesktopHost host;
+            try
             {
-                session.Log.LogCritical("The display connection was lost; saving progress before the game ends (exit code {Code}).", DisplayLoss.ExitCode);
-                session.Dispose();
-                Console.Error.WriteLine(session.HasUnsavedProgress
-                    ? "kickfield: the display connection was lost; progress could not be saved (see the log)."
-                    : "kickfield: the display connection was lost; progress saved.");
-            });
-            using var runtime = new GameRuntime(scenes, session.Services);
-            return AppLauncher.Guarded(session, runtime, () =>
-            {
+                starting.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
+                var session = starting.Session;
+                session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
+                SaveOnDisplayLoss(session);
+                runtime = new GameRuntime(scenes, session.Services);
                 var fps = GameWindow.TargetFps();
                 Raylib.SetTargetFPS(fps);
                 if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
-                using var host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, fonts, fps);
-                host._habits.Memory.Restore(options, session.Log);
-                session.Log.LogDebug("Start-up: shaders and fonts ready at {Ms:F0} ms.", StartupClock.Milliseconds);
+                host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, graphics, fps);
+            }
+            catch
+            {
+                graphics.Dispose();
+                throw;
+            }
+            using (host)
+            {
+                host._habits.Memory.Restore(options, starting.Log);
                 runtime.LoadSceneNow(options.Scene);
-                session.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
+                starting.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
                 return host.Loop(options);
-            });
+            }
+        }
+        catch (Exception e)
+        {
+            return AppLauncher.Stopped(starting.Log, runtime, e);
         }
         finally
         {
+            runtime?.Dispose();
             GameWindow.Close();
         }
     }
+
+    private static void SaveOnDisplayLoss(AppSession session) => DisplayLoss.SaveOnLoss(() =>
+    {
+        session.Log.LogCritical("The display connection was lost; saving progress before the game ends (exit code {Code}).", DisplayLoss.ExitCode);
+        session.Dispose();
+        Console.Error.WriteLine(session.HasUnsavedProgress
+            ? "kickfield: the display connection was lost; progress could not be saved (see the log)."
+            : "kickfield: the display connection was lost; progress saved.");
+    });
 
     private int Loop(LaunchOptions options)
     {
@@ -241,8 +259,6 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _retained.Dispose();
-        _interface.Dispose();
-        _fonts.Dispose();
-        _scene.Dispose();
+        _graphics.Dispose();
     }
 }
