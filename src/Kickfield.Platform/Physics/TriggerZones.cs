@@ -12,8 +12,10 @@ namespace Kickfield.Platform.Physics;
 internal sealed class TriggerZones
 {
     private readonly List<Collider> _zones = new();
-    private HashSet<(Collider Zone, PhysicsBody Body)> _inside = new();
-    private HashSet<(Collider Zone, PhysicsBody Body)> _insideNow = new();
+    // Room for a few pairs from the start: grown on the ball's first zones, the two sets made garbage in
+    // the frames of a flight's first crossing into the next stretch.
+    private HashSet<(Collider Zone, PhysicsBody Body)> _inside = new(8);
+    private HashSet<(Collider Zone, PhysicsBody Body)> _insideNow = new(8);
 
     public int Count => _zones.Count;
 

@@ -42,7 +42,9 @@ public sealed class Flourish : Component
     private void SetContents(bool shown)
     {
         ContentsShown = shown;
-        foreach (var child in Placement.Children) child.Object.SetActive(shown);
+        // By index: a foreach over the read-only list would box its enumerator, each time a cue shows.
+        var children = Placement.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.SetActive(shown);
     }
 
     /// <summary>Grows from half size with a little overshoot over the pop; a pulse then breathes by ±6 %.</summary>
