@@ -6,6 +6,7 @@ using Kickfield.Platform.UI;
 using Kickfield.Testing;
 using Kickfield.Tests.Kick;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Kickfield.Tests.UI;
 
@@ -19,7 +20,7 @@ public sealed class AllocationCollection
 }
 
 [Collection(AllocationCollection.Name)]
-public class UiAllocationTests
+public class UiAllocationTests(ITestOutputHelper output)
 {
     [Fact]
     public void Steady_frames_of_a_small_interface_allocate_nothing()
@@ -96,6 +97,7 @@ public class UiAllocationTests
                 level.Host.Runtime.Ui.BuildDrawList(1280, 720, commands);
                 worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             }
+            output.WriteLine($"worst frame from the kick to the goal: {worst} bytes");
             Assert.True(round.GoalScored, "the kick should reach the first goal");
             Assert.InRange(worst, 0, bytesPerFrame);
             return;
