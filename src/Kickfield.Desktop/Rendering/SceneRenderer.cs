@@ -9,7 +9,7 @@ namespace Kickfield.Desktop.Rendering;
 
 /// <summary>
 /// Draws the running scene: the sky, every running mesh renderer through the lit shader (opaque
-/// first, then see-through surfaces, then blob shadows, then the few marked to show on top), seen
+/// first, the small plain ones together in one draw, then see-through surfaces, then blob shadows, then the few marked to show on top), seen
 /// from the first running camera.
 /// Walks the runtime's objects with index loops and reuses its lists, so a frame allocates nothing.
 /// <para>
@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly MaterialCache _materials;
+    private readonly SmallMeshBatch _batch = new();
     private readonly List<MeshRenderer> _seeThrough = new();
     private readonly List<MeshRenderer> _shadowed = new();
     private readonly List<MeshRenderer> _onTop = new();
@@ -132,9 +133,10 @@ internal sealed class SceneRenderer : IDisposable
                 if (r.BlobShadow) _shadowed.Add(r);
                 if (r.DrawOnTop) _onTop.Add(r);
                 else if (r.Material is { Colour.A: < 0.999f }) _seeThrough.Add(r);
-                else DrawOne(r);
+                else if (!Batched(r)) DrawOne(r);
             }
         }
+        _batch.Flush(_shader, _materials);
 
         if (_seeThrough.Count > 0)
         {
@@ -165,6 +167,18 @@ internal sealed class SceneRenderer : IDisposable
         var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * r.Mesh!.Radius * 1.2f;
         if (distance - radius > _far) return false;
         return Vector3.Dot(offset, _viewForward) > -radius; // behind the camera
+    }
+
+    /// <summary>Adds a small plain shape to the batch of them (drawn in one go); false when it is drawn on its own.</summary>
+    private bool Batched(MeshRenderer r)
+    {
+        var gpu = _meshes.Get(r.Mesh!);
+        if (!SmallMeshBatch.Suits(r, gpu)) return false;
+        var world = r.Placement.WorldMatrix;
+        if (gpu.HasBase) world = gpu.Base * world;
+        if (_batch.TryAdd(gpu, world, r.Material!)) return true;
+        _batch.Flush(_shader, _materials);
+        return _batch.TryAdd(gpu, world, r.Material!);
     }
 
     private void DrawOne(MeshRenderer r)
@@ -206,6 +220,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batch.Dispose();
         _meshes.Dispose();
         _materials.Dispose();
         _shader.Dispose();
