@@ -132,6 +132,8 @@ internal static class BenchmarkRunner
                 figures.Add(("spawn_worst_frame_ms", F(s.WorstMs, "F3")));
                 figures.Add(("spawn_median_frame_ms", F(s.MedianMs, "F3")));
                 figures.Add(("spawn_worst_to_median", F(s.WorstMs / s.MedianMs, "F2")));
+                figures.Add(("spawn_crossing_frame_ms", F(s.CrossingMs, "F3")));
+                figures.Add(("spawn_crossing_to_median", F(s.CrossingMs / s.MedianMs, "F2")));
                 figures.Add(("spawn_worst_frame_bytes", F(s.WorstFrameBytes, "F0")));
                 figures.Add(("spawn_max_frame_bytes", F(s.MaxFrameBytes, "F0")));
             }
@@ -185,7 +187,7 @@ internal static class BenchmarkRunner
 
     private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame, double CpuMs = 0);
 
-    private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes);
+    private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes, double CrossingMs);
 
     private static void EmptyFrame()
     {
@@ -227,7 +229,11 @@ internal static class BenchmarkRunner
         Array.Sort(sorted);
         long most = 0;
         for (var i = from; i < n; i++) most = Math.Max(most, bytes[i]);
-        return new SpawnStats(crossedAt >= 0, times[worst], sorted[sorted.Length / 2], bytes[worst], most);
+        // The crossing itself: the frame the ball entered the zone and the two after it, where the next
+        // stretch is set up. A worst frame elsewhere in the run is the machine's, not the spawn's.
+        var crossing = 0.0;
+        for (var i = Math.Max(crossedAt, 0); i < Math.Min(Math.Max(crossedAt, 0) + 3, n); i++) crossing = Math.Max(crossing, times[i]);
+        return new SpawnStats(crossedAt >= 0, times[worst], sorted[sorted.Length / 2], bytes[worst], most, crossing);
     }
 
     private const int BlockFrames = 50;
