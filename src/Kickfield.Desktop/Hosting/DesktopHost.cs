@@ -40,6 +40,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action _drawAds;
     private readonly RetainedFrame _retained;
     private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _mayTouch;
+    private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _liveAndMayTouch;
+    private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _settled;
     private readonly WindowHabits _habits;
     private readonly bool _alwaysShowFrameTime;
     private bool _screenshotRequested;
@@ -67,6 +69,8 @@ internal sealed class DesktopHost : IDisposable
             Enabled = !GameWindow.Multisampled && runtime.Services.Setting(Kickfield.Game.GameSettings.ReuseFrames, "1") != "0",
         };
         _mayTouch = _retained.MayTouch;
+        _liveAndMayTouch = r => !_retained.InLayer(r) && _retained.MayTouch(r);
+        _settled = _retained.IsSettled;
     }
 
     /// <summary>Keeps the still parts of the picture between frames (see <see cref="RetainedFrame"/>).</summary>
@@ -217,6 +221,19 @@ internal sealed class DesktopHost : IDisposable
         }
         else
         {
+            if (mode == FrameMode.Part && _retained.RebuildsLayer)
+            {
+                if (_interface.CoversScreen)
+                {
+                    _retained.ForgetLayer();
+                }
+                else
+                {
+                    _retained.BeginLayer(w, h);
+                    _scene.Draw(_runtime, w, h, _settled, upsideDown: true);
+                    _retained.EndLayer();
+                }
+            }
             if (mode != FrameMode.Kept)
             {
                 _retained.BeginDrawing(mode, w, h);
@@ -247,7 +264,19 @@ internal sealed class DesktopHost : IDisposable
     {
         var part = mode == FrameMode.Part;
         var kept = mode != FrameMode.Direct;
-        if (!_interface.CoversScreen) _scene.Draw(_runtime, w, h, part ? _mayTouch : null, upsideDown: kept);
+        if (!_interface.CoversScreen)
+        {
+            if (part && _retained.DrawsOverLayer)
+            {
+                // What stood still comes from the layer, depth too: only the rest is drawn over it.
+                _retained.CopyLayerIntoRegion();
+                _scene.Draw(_runtime, w, h, _liveAndMayTouch, upsideDown: true, sky: false);
+            }
+            else
+            {
+                _scene.Draw(_runtime, w, h, part ? _mayTouch : null, upsideDown: kept);
+            }
+        }
         UiBox? clip = part ? new UiBox(_retained.Region.X0, _retained.Region.Y0, _retained.Region.Width, _retained.Region.Height) : null;
         _interface.Draw(_runtime, w, h, _drawAds, clip);
     }

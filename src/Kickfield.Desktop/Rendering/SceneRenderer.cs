@@ -53,16 +53,17 @@ internal sealed class SceneRenderer : IDisposable
     public int CachedMeshes => _meshes.Count;
 
     /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
-    /// <param name="mayTouch">When given, renderers it rules out are left out: they draw nothing in the clipped area being redrawn.</param>
+    /// <param name="mayTouch">When given, renderers it rules out are left out: they draw nothing in the clipped area being redrawn, or lie in a layer drawn before.</param>
     /// <param name="upsideDown">Drawn into a texture upside down (its 2D projection already turned over; see <see cref="Retained.RetainedFrame"/>).</param>
-    public void Draw(GameRuntime runtime, int screenWidth, int screenHeight, Func<MeshRenderer, bool>? mayTouch = null, bool upsideDown = false)
+    /// <param name="sky">False when the sky is already there (drawing over a layer of the scene).</param>
+    public void Draw(GameRuntime runtime, int screenWidth, int screenHeight, Func<MeshRenderer, bool>? mayTouch = null, bool upsideDown = false, bool sky = true)
     {
         _mayTouch = mayTouch;
-        var sky = runtime.ActiveScene?.Sky ?? SkyLook.Day;
+        var look = runtime.ActiveScene?.Sky ?? SkyLook.Day;
         var camera = runtime.FindComponent<PlatformCamera>();
         if (camera is null)
         {
-            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, ColourConvert.ToRay(sky.Top), ColourConvert.ToRay(sky.Horizon));
+            if (sky) Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, ColourConvert.ToRay(look.Top), ColourConvert.ToRay(look.Horizon));
             DrawnLastFrame = 0;
             return;
         }
@@ -76,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         var near = Math.Max(camera.NearClip, 0.01f);
         _far = Math.Max(camera.FarClip, near + 1f);
 
-        SkyPainter.Paint(sky, _viewForward, fov, screenWidth, screenHeight);
+        if (sky) SkyPainter.Paint(look, _viewForward, fov, screenWidth, screenHeight);
 
         Rlgl.SetClipPlanes(near, _far);
         Raylib.BeginMode3D(_view);
@@ -85,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         // Each mirroring turns the triangles' winding over: mirrored once, the front faces are the other ones.
         Rlgl.SetCullFace(upsideDown ? CullBack : CullFront);
-        SetLighting(runtime, sky, position);
+        SetLighting(runtime, look, position);
         DrawRenderers(runtime);
         Raylib.EndMode3D();
         // Back to the 2D winding: turned over too when upside down.

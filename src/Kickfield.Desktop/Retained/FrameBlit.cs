@@ -10,6 +10,7 @@ internal static class FrameBlit
     private const uint DrawFramebuffer = 0x8CA9;  // GL_DRAW_FRAMEBUFFER
     private const uint BothFramebuffers = 0x8D40; // GL_FRAMEBUFFER
     private const int ColourBit = 0x4000;         // GL_COLOR_BUFFER_BIT
+    private const int DepthBit = 0x0100;          // GL_DEPTH_BUFFER_BIT
 
     public static void ToWindow(RenderTexture2D source, int width, int height)
     {
@@ -20,6 +21,16 @@ internal static class FrameBlit
         // top down since the picture is kept upside down (see RetainedFrame).
         rlBlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColourBit);
         Rlgl.BindFramebuffer(BothFramebuffers, 0);
+    }
+
+    /// <summary>Copies colour and depth of a region from one render texture to another of the same size, as they are.</summary>
+    public static void Region(RenderTexture2D from, RenderTexture2D to, ScreenRect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
+        rlBlitFramebuffer(r.X0, r.Y0, r.X1, r.Y1, r.X0, r.Y0, r.X1, r.Y1, ColourBit | DepthBit);
+        Rlgl.BindFramebuffer(BothFramebuffers, to.Id);
     }
 
     // raylib's own entry point (the binding's overload takes no arguments); raylib hands the two corners of

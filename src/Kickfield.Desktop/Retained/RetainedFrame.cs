@@ -50,6 +50,10 @@ internal sealed class RetainedFrame : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _targetCurrent;
+    private RenderTexture2D _layer;
+    private bool _hasLayer;
+    private bool _layerCurrent;
+    private int _framesSinceLayer;
     private int _stillFrames;
 
     public RetainedFrame(InterfaceChanges.Measure measureText) => _interface = new InterfaceChanges(measureText);
@@ -102,7 +106,76 @@ internal sealed class RetainedFrame : IDisposable
             return Count(FrameMode.Whole);
         }
         Region = changed;
+        PlanLayer(width, height);
         return Count(FrameMode.Part);
+    }
+
+    /// <summary>
+    /// In a part frame: whether what stood still for a while is copied from the still layer, so that
+    /// only what moves is drawn over it (before the kick: the footballer's limbs and the arrow, not the
+    /// field, the ball or his body), and whether that layer is drawn anew first.
+    /// </summary>
+    private void PlanLayer(int width, int height)
+    {
+        DrawsOverLayer = RebuildsLayer = false;
+        _framesSinceLayer++;
+        if (!UsesLayer || _scene.Eye is not { } eye) return;
+        var current = _layerCurrent && !_scene.LayerStale;
+        // Drawn anew at most every so often: a layer that goes stale at once would only cost a whole draw more.
+        if ((!current || _scene.SettledOutsideLayer() > 0) && _framesSinceLayer >= SceneChanges.SettledFrames && _scene.SettledOutsideLayer() > 0 && EnsureLayer(width, height))
+        {
+            _scene.MarkLayer();
+            RebuildsLayer = true;
+            current = _layerCurrent = true;
+            _framesSinceLayer = 0;
+        }
+        DrawsOverLayer = current && _scene.LiveInFrontOfLayersSeeThrough(eye);
+    }
+
+    /// <summary>Off: part frames draw everything in their region (for comparisons).</summary>
+    public bool UsesLayer { get; set; } = true;
+
+    /// <summary>This part frame copies the still layer into its region and draws only the rest over it.</summary>
+    public bool DrawsOverLayer { get; private set; }
+
+    /// <summary>This part frame draws the still layer anew first (from the settled renderers).</summary>
+    public bool RebuildsLayer { get; private set; }
+
+    /// <summary>True for a renderer the still layer holds (drawn anew it is left out, see <see cref="DrawsOverLayer"/>).</summary>
+    public bool InLayer(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.InLayer(renderer);
+
+    /// <summary>True for a renderer to draw into the still layer.</summary>
+    public bool IsSettled(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.IsSettled(renderer);
+
+    /// <summary>Starts drawing the still layer, whole and upside down like the kept picture.</summary>
+    public void BeginLayer(int width, int height) => BeginTexture(_layer, width, height);
+
+    public void EndLayer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The still layer was not drawn after all (the interface hid the scene): it is drawn anew when next needed.</summary>
+    public void ForgetLayer()
+    {
+        _layerCurrent = false;
+        DrawsOverLayer = false;
+    }
+
+    /// <summary>Copies the still layer's colour and depth into this frame's region of the kept picture.</summary>
+    public void CopyLayerIntoRegion() => FrameBlit.Region(_layer, _target, Region);
+
+    private bool EnsureLayer(int width, int height)
+    {
+        if (_hasLayer && _layer.Texture.Width == width && _layer.Texture.Height == height) return true;
+        if (_hasLayer) Raylib.UnloadRenderTexture(_layer);
+        _layer = Raylib.LoadRenderTexture(width, height);
+        _hasLayer = Raylib.IsRenderTextureValid(_layer);
+        _layerCurrent = false;
+        if (!_hasLayer) UsesLayer = false;
+        return _hasLayer;
     }
 
     /// <summary>False while the renderer surely draws nothing in this frame's region.</summary>
@@ -111,17 +184,22 @@ internal sealed class RetainedFrame : IDisposable
     /// <summary>Starts drawing into the kept picture (upside down, clipped to <see cref="Region"/> in a part frame).</summary>
     public void BeginDrawing(FrameMode mode, int width, int height)
     {
-        Raylib.BeginTextureMode(_target);
+        BeginTexture(_target, width, height);
+        if (mode != FrameMode.Part) return;
+        // Upside down, the texture's row y holds the window's row y: the region needs no turning.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Region.X0, Region.Y0, Region.Width, Region.Height);
+    }
+
+    private static void BeginTexture(RenderTexture2D texture, int width, int height)
+    {
+        Raylib.BeginTextureMode(texture);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, width, 0, height, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         // Turned over, 2D shapes wind the other way round: the other faces are culled.
         Rlgl.SetCullFace(CullFront);
-        if (mode != FrameMode.Part) return;
-        // Upside down, the texture's row y holds the window's row y: the region needs no turning.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(Region.X0, Region.Y0, Region.Width, Region.Height);
     }
 
     public void EndDrawing()
@@ -142,6 +220,7 @@ internal sealed class RetainedFrame : IDisposable
     public void Invalidate()
     {
         _targetCurrent = false;
+        _layerCurrent = false;
         _scene.Reset();
         _interface.Reset();
     }
@@ -203,6 +282,7 @@ internal sealed class RetainedFrame : IDisposable
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        if (_hasLayer) Raylib.UnloadRenderTexture(_layer);
+        _hasTarget = _hasLayer = false;
     }
 }

@@ -19,13 +19,23 @@ internal sealed class SceneChanges
         public RendererLook Look;
         public ScreenRect Bounds;
         public int SeenInFrame;
+        /// <summary>Frames in a row the renderer looked the same.</summary>
+        public int StillFor;
+        /// <summary>Drawn into the still layer (see <see cref="MarkLayer"/>).</summary>
+        public bool InLayer;
     }
+
+    /// <summary>Frames a renderer must stay unchanged to count as settled (drawn into the still layer).</summary>
+    public const int SettledFrames = 30;
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _gone = new();
     private ViewLook _view;
     private bool _hasView;
     private int _frame;
+
+    /// <summary>True once a renderer of the still layer changed or went, or the view moved: the layer no longer shows the scene.</summary>
+    public bool LayerStale { get; private set; } = true;
 
     /// <summary>
     /// Compares this frame's scene with the last one. Returns false when the view changed (everything
@@ -38,6 +48,7 @@ internal sealed class SceneChanges
         var sameView = _hasView && view.Equals(_view);
         _view = view;
         _hasView = true;
+        if (!sameView) LayerStale = true;
         var camera = view.Camera;
         var projector = camera is null
             ? default
@@ -52,15 +63,26 @@ internal sealed class SceneChanges
                 if (components[c] is not MeshRenderer r || r.Mesh is null || !r.IsRunning) continue;
                 var look = RendererLook.Of(r);
                 var bounds = camera is null ? ScreenRect.Empty : BoundsOf(r, look.World, projector);
+                var stillFor = 0;
+                var inLayer = false;
                 if (_entries.TryGetValue(r, out var entry))
                 {
-                    if (!entry.Look.Equals(look) || entry.Bounds != bounds) changed = changed.Union(entry.Bounds).Union(bounds);
+                    inLayer = entry.InLayer;
+                    if (!entry.Look.Equals(look) || entry.Bounds != bounds)
+                    {
+                        changed = changed.Union(entry.Bounds).Union(bounds);
+                        if (inLayer) LayerStale = true;
+                    }
+                    else
+                    {
+                        stillFor = entry.StillFor + 1;
+                    }
                 }
                 else
                 {
                     changed = changed.Union(bounds);
                 }
-                _entries[r] = new Entry { Look = look, Bounds = bounds, SeenInFrame = _frame };
+                _entries[r] = new Entry { Look = look, Bounds = bounds, SeenInFrame = _frame, StillFor = stillFor, InLayer = inLayer };
             }
         }
 
@@ -69,6 +91,7 @@ internal sealed class SceneChanges
         {
             if (entry.SeenInFrame == _frame) continue;
             changed = changed.Union(entry.Bounds);
+            if (entry.InLayer) LayerStale = true;
             _gone.Add(renderer);
         }
         foreach (var renderer in _gone) _entries.Remove(renderer);
@@ -84,6 +107,85 @@ internal sealed class SceneChanges
     {
         _entries.Clear();
         _hasView = false;
+        LayerStale = true;
+    }
+
+    /// <summary>Where the scene's camera stands (null without one).</summary>
+    public Vector3? Eye => _view.Camera?.Placement.Position;
+
+    /// <summary>True for a renderer that has looked the same for <see cref="SettledFrames"/> frames (markers drawn on top never settle: they go last).</summary>
+    public bool IsSettled(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.StillFor >= SettledFrames && !r.DrawOnTop;
+
+    /// <summary>True for a renderer drawn into the still layer.</summary>
+    public bool InLayer(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.InLayer;
+
+    /// <summary>Settled renderers not in the layer: worth drawing it anew.</summary>
+    public int SettledOutsideLayer()
+    {
+        var n = 0;
+        foreach (var (r, e) in _entries)
+            if (!e.InLayer && e.StillFor >= SettledFrames && !r.DrawOnTop) n++;
+        return n;
+    }
+
+    /// <summary>Makes the settled renderers the still layer's (call when the layer is drawn from them).</summary>
+    public void MarkLayer()
+    {
+        _gone.Clear();
+        foreach (var (r, _) in _entries) _gone.Add(r);
+        foreach (var r in _gone)
+        {
+            var e = _entries[r];
+            e.InLayer = e.StillFor >= SettledFrames && !r.DrawOnTop;
+            _entries[r] = e;
+        }
+        _gone.Clear();
+        LayerStale = false;
+    }
+
+    /// <summary>
+    /// True when every renderer outside the layer lies nearer to <paramref name="eye"/> than every
+    /// see-through surface in it. Drawn over the layer, a renderer behind such a surface would cover
+    /// it instead of showing through; in front of it, it covers it in a whole frame too.
+    /// </summary>
+    public bool LiveInFrontOfLayersSeeThrough(Vector3 eye)
+    {
+        var nearestSeeThrough = float.MaxValue;
+        var farthestLive = 0f;
+        foreach (var (r, e) in _entries)
+        {
+            if (e.SeenInFrame != _frame) continue;
+            var (min, max) = e.Look.Mesh.LocalBox;
+            if (e.InLayer)
+            {
+                // Ground shadows need no such care: nothing above the ground lies behind one.
+                if (e.Look.Colour.A < 0.999f) nearestSeeThrough = MathF.Min(nearestSeeThrough, Reach(eye, min, max, e.Look.World, nearest: true));
+            }
+            else
+            {
+                farthestLive = MathF.Max(farthestLive, Reach(eye, min, max, e.Look.World, nearest: false));
+            }
+        }
+        return farthestLive < nearestSeeThrough;
+    }
+
+    /// <summary>
+    /// The distance from <paramref name="eye"/> to the nearest point of the world box around a placed
+    /// box (a lower bound for the box itself), or to its farthest corner (an upper bound).
+    /// </summary>
+    private static float Reach(Vector3 eye, Vector3 min, Vector3 max, in Matrix4x4 world, bool nearest)
+    {
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        var far = 0f;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
+            low = Vector3.Min(low, corner);
+            high = Vector3.Max(high, corner);
+            far = MathF.Max(far, Vector3.Distance(eye, corner));
+        }
+        return nearest ? Vector3.Distance(eye, Vector3.Clamp(eye, low, high)) : far;
     }
 
     /// <summary>The window area a renderer's mesh and its ground shadow may cover.</summary>

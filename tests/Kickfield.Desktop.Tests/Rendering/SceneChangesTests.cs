@@ -78,4 +78,43 @@ public class SceneChangesTests
         // A one-unit crate ten units ahead covers about 60 pixels: the area stays near it.
         Assert.True(changed.Area < Width * Height / 10, $"{changed} is about the crate, not the window");
     }
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(30f, true)]
+    public void What_moves_is_drawn_over_the_still_layer_only_when_it_lies_in_front_of_the_layers_see_through_surfaces(float paneZ, bool overLayer)
+    {
+        var scenes = new SceneList().Add("Pane", context =>
+        {
+            context.Create("Camera", position: Eye).Add<Camera>().FieldOfView = 60f;
+            var crate = context.Create("Crate", position: CrateAt).Add<MeshRenderer>();
+            crate.Mesh = Mesh.Box("Crate");
+            var pane = context.Create("Pane", position: new Vector3(0f, 1f, paneZ)).Add<MeshRenderer>();
+            pane.Mesh = Mesh.Box("Pane");
+            pane.Material = new Material("Glass", new Colour(0.5f, 0.7f, 1f, 0.5f));
+            pane.Placement.LocalScale = new Vector3(8f, 4f, 0.1f);
+        });
+        using var game = new TestGame("Pane", scenes: scenes);
+        var changes = new SceneChanges();
+        var crate = game.Host.Require("Crate");
+        var pane = game.Host.Require("Pane").GetRequired<MeshRenderer>();
+        for (var frame = 0; frame <= SceneChanges.SettledFrames; frame++)
+        {
+            // The crate sways, the pane stands still.
+            crate.Placement.LocalPosition = CrateAt + new Vector3(frame % 2 == 0 ? 0.2f : -0.2f, 0f, 0f);
+            var changed = ScreenRect.Empty;
+            changes.Track(game.Runtime, Width, Height, ref changed);
+        }
+        Assert.True(changes.IsSettled(pane), "the pane settled");
+        Assert.False(changes.IsSettled(crate.GetRequired<MeshRenderer>()), "the swaying crate did not");
+        changes.MarkLayer();
+        Assert.True(changes.InLayer(pane));
+        Assert.Equal(overLayer, changes.LiveInFrontOfLayersSeeThrough(Eye));
+
+        // The pane moved: the layer no longer shows the scene.
+        pane.Placement.LocalPosition += new Vector3(0f, 0.5f, 0f);
+        var moved = ScreenRect.Empty;
+        changes.Track(game.Runtime, Width, Height, ref moved);
+        Assert.True(changes.LayerStale);
+    }
 }

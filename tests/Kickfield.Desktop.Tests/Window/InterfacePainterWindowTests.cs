@@ -36,6 +36,8 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
         if (!Display.Available(output)) return;
         using var game = InProcessGame.Open("MainMenu", width, height);
         var retained = game.Host.Retained;
+        // The first frames still change (the text atlas taken into use, the welcome dialog showing).
+        for (var i = 0; i < 120 && retained.LastMode != FrameMode.Kept; i++) game.Frames(1);
         var kept = game.Capture();
         Assert.Equal(FrameMode.Kept, retained.LastMode);
         retained.Enabled = false;
@@ -59,8 +61,8 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
 
     /// <summary>
     /// Before the kick the footballer sways and the aim arrow swings over a still field: those frames
-    /// draw only around them. Each such frame drawn again whole into the kept picture must give the same
-    /// pixels; drawn straight into the window, all but a few: the kept picture is drawn upside down, and
+    /// draw only around them, the still parts copied from a layer. Each such frame drawn again whole into
+    /// the kept picture must give the same pixels; drawn straight into the window, all but a few: the kept picture is drawn upside down, and
     /// edges lying exactly on a pixel row (far away at the horizon) may fall on the other row.
     /// </summary>
     [Theory]
@@ -77,6 +79,8 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
         {
             game.Frames(20);
             Assert.Equal(FrameMode.Part, retained.LastMode);
+            // After half a second the field, the ball and the footballer's body count as standing still: they come from the layer.
+            if (round > 0) Assert.True(retained.DrawsOverLayer, $"frame {round} draws over the still layer");
             Assert.True(retained.Region.Area < width * height / 5L, $"a part frame draws a small share of the window: {retained.Region}");
             var partly = game.CaptureAsDrawn();
 
