@@ -149,6 +149,9 @@ internal sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // The smaller copies for text drawn below the atlas's size, made here: made on the GPU they took the
+        // window's thread 90-125 ms at start-up (the software renderer compiles a shader for it).
+        Raylib.ImageMipmaps(ref atlas);
         var font = new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
         return new Glyphs { Path = path, Font = font, Atlas = atlas };
     }
@@ -157,9 +160,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     private static Font Upload(Glyphs glyphs, ILogger log)
     {
         var font = glyphs.Font;
-        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas); // with its smaller copies (see Rasterise)
         Raylib.UnloadImage(glyphs.Atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         log.LogDebug("Loaded the font {Path} ({Glyphs} glyphs).", glyphs.Path, font.GlyphCount);
         return font;
