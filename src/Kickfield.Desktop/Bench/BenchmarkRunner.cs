@@ -79,6 +79,10 @@ internal static class BenchmarkRunner
                 host.Frame(GameFrame);
                 startupMs = StartupClock.Milliseconds;
                 void Frame() => host.Frame(GameFrame);
+                // Text changes its drawing once the distance-field atlas, made on another thread, is ready:
+                // that one-off switch (and what it allocates) belongs to start-up, not to the frames measured.
+                var atlasWait = Stopwatch.StartNew();
+                while (host.Interface.AtlasPending && atlasWait.Elapsed < TimeSpan.FromSeconds(20)) Frame();
                 var kickScene = BenchScenarios.IsKickScene(runtime);
                 if (kickScene)
                 {
@@ -123,6 +127,7 @@ internal static class BenchmarkRunner
                 figures.Add(("before_kick_empty_frame_ms", F(idleEmpty.MedianMs, "F3")));
                 figures.Add(($"{prefix}_before_kick_frame_cpu_ms", F(idle.CpuMs, "F3")));
                 figures.Add(("before_kick_bytes_per_frame", F(idle.BytesPerFrame, "F1")));
+                figures.Add(("before_kick_bytes_per_frame_all", F(idle.MeanBytesPerFrame, "F1")));
                 figures.Add(("before_kick_frames_drawn", Drawn(reuseBeforeKick, options)));
                 figures.Add(("before_kick_frames_reused_share", F(ReusedShare(reuseBeforeKick), "F2")));
             }
@@ -139,6 +144,7 @@ internal static class BenchmarkRunner
             }
             figures.Add(("headless_fps", F(1000.0 / headless.MeanMs, "F0")));
             figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
+            figures.Add(("bytes_per_frame_all", F(windowed.MeanBytesPerFrame, "F1")));
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
             figures.Add(("frames_drawn", Drawn(reuse, options)));
             figures.Add(("frames_reused_share", F(ReusedShare(reuse), "F2")));
@@ -185,7 +191,9 @@ internal static class BenchmarkRunner
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
-    private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame, double CpuMs = 0);
+    /// <param name="BytesPerFrame">Steady frames: the median block of frames' bytes per frame (a one-off, such as a log line, shows in one block only).</param>
+    /// <param name="MeanBytesPerFrame">All measured frames' bytes, one-offs included, per frame.</param>
+    private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame, double CpuMs = 0, double MeanBytesPerFrame = 0);
 
     private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes, double CrossingMs);
 
@@ -250,17 +258,25 @@ internal static class BenchmarkRunner
         var timesB = new double[frames];
         var watch = new Stopwatch();
         long bytesA = 0, bytesB = 0;
+        var blocks = (frames + BlockFrames - 1) / BlockFrames;
+        var blockBytesA = new double[blocks];
+        var blockBytesB = new double[blocks];
         double totalA = 0, totalB = 0;
         TimeSpan cpuA = default, cpuB = default;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         for (var done = 0; done < frames; done += BlockFrames)
         {
             var n = Math.Min(BlockFrames, frames - done);
+            var (heldA, heldB) = (bytesA, bytesB);
             Block(a, timesA, done, n, ref bytesA, ref totalA, ref cpuA);
             Block(b, timesB, done, n, ref bytesB, ref totalB, ref cpuB);
+            blockBytesA[done / BlockFrames] = (bytesA - heldA) / (double)n;
+            blockBytesB[done / BlockFrames] = (bytesB - heldB) / (double)n;
         }
-        return (Stats(timesA, totalA, bytesA) with { CpuMs = cpuA.TotalMilliseconds / frames },
-            Stats(timesB, totalB, bytesB) with { CpuMs = cpuB.TotalMilliseconds / frames });
+        Array.Sort(blockBytesA);
+        Array.Sort(blockBytesB);
+        return (Stats(timesA, totalA, bytesA) with { CpuMs = cpuA.TotalMilliseconds / frames, BytesPerFrame = blockBytesA[blocks / 2], MeanBytesPerFrame = bytesA / (double)frames },
+            Stats(timesB, totalB, bytesB) with { CpuMs = cpuB.TotalMilliseconds / frames, BytesPerFrame = blockBytesB[blocks / 2], MeanBytesPerFrame = bytesB / (double)frames });
 
         void Block(Action frame, double[] times, int start, int n, ref long bytes, ref double total, ref TimeSpan cpu)
         {
