@@ -169,13 +169,23 @@ internal sealed class RetainedFrame : IDisposable
 
     private bool EnsureLayer(int width, int height)
     {
-        if (_hasLayer && _layer.Texture.Width == width && _layer.Texture.Height == height) return true;
-        if (_hasLayer) Raylib.UnloadRenderTexture(_layer);
-        _layer = Raylib.LoadRenderTexture(width, height);
-        _hasLayer = Raylib.IsRenderTextureValid(_layer);
+        if (Sized(ref _layer, ref _hasLayer, width, height)) return true;
         _layerCurrent = false;
         if (!_hasLayer) UsesLayer = false;
         return _hasLayer;
+    }
+
+    /// <summary>
+    /// True when <paramref name="texture"/> already has the window's size; otherwise it is made anew at
+    /// that size and false is returned, <paramref name="has"/> saying whether the driver gave one.
+    /// </summary>
+    private static bool Sized(ref RenderTexture2D texture, ref bool has, int width, int height)
+    {
+        if (has && texture.Texture.Width == width && texture.Texture.Height == height) return true;
+        if (has) Raylib.UnloadRenderTexture(texture);
+        texture = Raylib.LoadRenderTexture(width, height);
+        has = Raylib.IsRenderTextureValid(texture);
+        return false;
     }
 
     /// <summary>False while the renderer surely draws nothing in this frame's region.</summary>
@@ -269,10 +279,7 @@ internal sealed class RetainedFrame : IDisposable
     private bool EnsureTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return true;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        _hasTarget = Raylib.IsRenderTextureValid(_target);
+        if (Sized(ref _target, ref _hasTarget, width, height)) return true;
         _targetCurrent = false;
         // A renderer without render textures draws every frame whole, as before, and is not asked again.
         if (!_hasTarget) Enabled = false;
