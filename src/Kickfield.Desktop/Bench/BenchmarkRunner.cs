@@ -70,7 +70,7 @@ internal static class BenchmarkRunner
             SpawnStats? spawn = null;
             var banners = 0;
             var (layers, commands, hidden) = (0, 0, 0);
-            (int Direct, int Whole, int Part, int Kept, long PartPixels) reuse = default, reuseBeforeKick = default;
+            Retained.FrameCounts reuse = default, reuseBeforeKick = default;
             var graphics = WindowGraphics.Create(log, fonts);
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, graphics))
@@ -129,7 +129,7 @@ internal static class BenchmarkRunner
                 figures.Add(("before_kick_bytes_per_frame", F(idle.BytesPerFrame, "F1")));
                 figures.Add(("before_kick_bytes_per_frame_all", F(idle.MeanBytesPerFrame, "F1")));
                 figures.Add(("before_kick_frames_drawn", Drawn(reuseBeforeKick, options)));
-                figures.Add(("before_kick_frames_reused_share", F(ReusedShare(reuseBeforeKick), "F2")));
+                figures.Add(("before_kick_frames_reused_share", F(reuseBeforeKick.ReusedShare, "F2")));
             }
             if (spawn is { } s)
             {
@@ -147,7 +147,7 @@ internal static class BenchmarkRunner
             figures.Add(("bytes_per_frame_all", F(windowed.MeanBytesPerFrame, "F1")));
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
             figures.Add(("frames_drawn", Drawn(reuse, options)));
-            figures.Add(("frames_reused_share", F(ReusedShare(reuse), "F2")));
+            figures.Add(("frames_reused_share", F(reuse.ReusedShare, "F2")));
             figures.Add(("startup_ms", F(startupMs, "F0")));
             figures.Add(("interface_layers", F(layers, "F0")));
             figures.Add(("interface_commands", F(commands, "F0")));
@@ -175,15 +175,8 @@ internal static class BenchmarkRunner
         return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote });
     }
 
-    /// <summary>The share of measured frames that kept the last frame's picture, whole or for all but a changed area.</summary>
-    private static double ReusedShare((int Direct, int Whole, int Part, int Kept, long PartPixels) c)
-    {
-        var all = c.Direct + c.Whole + c.Part + c.Kept;
-        return all == 0 ? 0.0 : (c.Part + c.Kept) / (double)all;
-    }
-
     /// <summary>How the measured frames reached the window: drawn straight, drawn whole, partly redrawn, or kept.</summary>
-    private static string Drawn((int Direct, int Whole, int Part, int Kept, long PartPixels) c, BenchOptions options)
+    private static string Drawn(Retained.FrameCounts c, BenchOptions options)
     {
         var share = c.Part == 0 ? 0.0 : 100.0 * c.PartPixels / c.Part / ((double)options.Width * options.Height);
         return $"direct {c.Direct}, whole {c.Whole}, part {c.Part} ({F(share, "F1")}% of the window each), kept {c.Kept}";

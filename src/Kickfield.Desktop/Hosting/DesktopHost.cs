@@ -214,7 +214,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
         _interface.Prepare(_runtime, w, h);
-        var mode = _retained.Plan(_runtime, _interface.LastCommands, _interface.DrawsTextInOnePass, FrameTimeArea(w), w, h);
+        var mode = _retained.Plan(_runtime, _interface.LastCommands, _interface.DrawsTextInOnePass, _interface.CoversScreen, FrameTimeArea(w), w, h);
         if (mode == FrameMode.Direct)
         {
             DrawPicture(w, h, mode);
@@ -223,16 +223,9 @@ internal sealed class DesktopHost : IDisposable
         {
             if (mode == FrameMode.Part && _retained.RebuildsLayer)
             {
-                if (_interface.CoversScreen)
-                {
-                    _retained.ForgetLayer();
-                }
-                else
-                {
-                    _retained.BeginLayer(w, h);
-                    _scene.Draw(_runtime, w, h, _settled, upsideDown: true);
-                    _retained.EndLayer();
-                }
+                _retained.BeginLayer(w, h);
+                _scene.Draw(_runtime, w, h, _settled, upsideDown: true);
+                _retained.EndLayer();
             }
             if (mode != FrameMode.Kept)
             {

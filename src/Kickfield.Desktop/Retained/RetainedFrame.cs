@@ -68,7 +68,7 @@ internal sealed class RetainedFrame : IDisposable
     public RenderTexture2D Target => _target;
 
     /// <summary>Frames per mode since the last <see cref="ResetCounts"/>, and the pixels drawn again in part frames.</summary>
-    public (int Direct, int Whole, int Part, int Kept, long PartPixels) Counts { get; private set; }
+    public FrameCounts Counts { get; private set; }
 
     public void ResetCounts() => Counts = default;
 
@@ -76,7 +76,7 @@ internal sealed class RetainedFrame : IDisposable
     /// Decides how this frame is drawn, from what changed since the last one.
     /// <paramref name="alwaysChanging"/> is an area redrawn every frame (the frame-time readout).
     /// </summary>
-    public FrameMode Plan(GameRuntime runtime, IReadOnlyList<UiDrawCommand> commands, bool onePassText, ScreenRect alwaysChanging, int width, int height)
+    public FrameMode Plan(GameRuntime runtime, IReadOnlyList<UiDrawCommand> commands, bool onePassText, bool interfaceCoversScreen, ScreenRect alwaysChanging, int width, int height)
     {
         var changed = alwaysChanging;
         var sameView = _scene.Track(runtime, width, height, ref changed);
@@ -106,7 +106,7 @@ internal sealed class RetainedFrame : IDisposable
             return Count(FrameMode.Whole);
         }
         Region = changed;
-        PlanLayer(width, height);
+        PlanLayer(width, height, interfaceCoversScreen);
         return Count(FrameMode.Part);
     }
 
@@ -115,14 +115,16 @@ internal sealed class RetainedFrame : IDisposable
     /// only what moves is drawn over it (before the kick: the footballer's limbs and the arrow, not the
     /// field, the ball or his body), and whether that layer is drawn anew first.
     /// </summary>
-    private void PlanLayer(int width, int height)
+    private void PlanLayer(int width, int height, bool interfaceCoversScreen)
     {
         DrawsOverLayer = RebuildsLayer = false;
         _framesSinceLayer++;
-        if (!UsesLayer || _scene.Eye is not { } eye) return;
+        // Under an interface that hides the window no scene is drawn: nothing to draw the layer from or over.
+        if (!UsesLayer || interfaceCoversScreen || _scene.Eye is not { } eye) return;
         var current = _layerCurrent && !_scene.LayerStale;
-        // Drawn anew at most every so often: a layer that goes stale at once would only cost a whole draw more.
-        if ((!current || _scene.SettledOutsideLayer() > 0) && _framesSinceLayer >= SceneChanges.SettledFrames && _scene.SettledOutsideLayer() > 0 && EnsureLayer(width, height))
+        // Drawn anew (stale or not) when something settled since, at most every so often: a layer that goes
+        // stale at once would only cost a whole draw more.
+        if (_framesSinceLayer >= SceneChanges.SettledFrames && _scene.SettledOutsideLayer() > 0 && EnsureLayer(width, height))
         {
             _scene.MarkLayer();
             RebuildsLayer = true;
@@ -155,13 +157,6 @@ internal sealed class RetainedFrame : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndTextureMode();
-    }
-
-    /// <summary>The still layer was not drawn after all (the interface hid the scene): it is drawn anew when next needed.</summary>
-    public void ForgetLayer()
-    {
-        _layerCurrent = false;
-        DrawsOverLayer = false;
     }
 
     /// <summary>Copies the still layer's colour and depth into this frame's region of the kept picture.</summary>
@@ -241,14 +236,7 @@ internal sealed class RetainedFrame : IDisposable
     private FrameMode Count(FrameMode mode)
     {
         LastMode = mode;
-        var c = Counts;
-        Counts = mode switch
-        {
-            FrameMode.Direct => c with { Direct = c.Direct + 1 },
-            FrameMode.Whole => c with { Whole = c.Whole + 1 },
-            FrameMode.Part => c with { Part = c.Part + 1, PartPixels = c.PartPixels + Region.Area },
-            _ => c with { Kept = c.Kept + 1 },
-        };
+        Counts = Counts.With(mode, Region.Area);
         return mode;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kickfield.Desktop.Rendering;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Runtime;
@@ -114,7 +115,9 @@ internal sealed class SceneChanges
     public Vector3? Eye => _view.Camera?.Placement.Position;
 
     /// <summary>True for a renderer that has looked the same for <see cref="SettledFrames"/> frames (markers drawn on top never settle: they go last).</summary>
-    public bool IsSettled(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.StillFor >= SettledFrames && !r.DrawOnTop;
+    public bool IsSettled(MeshRenderer r) => _entries.TryGetValue(r, out var e) && Settled(r, e);
+
+    private static bool Settled(MeshRenderer r, in Entry e) => e.StillFor >= SettledFrames && !r.DrawOnTop;
 
     /// <summary>True for a renderer drawn into the still layer.</summary>
     public bool InLayer(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.InLayer;
@@ -124,22 +127,19 @@ internal sealed class SceneChanges
     {
         var n = 0;
         foreach (var (r, e) in _entries)
-            if (!e.InLayer && e.StillFor >= SettledFrames && !r.DrawOnTop) n++;
+            if (!e.InLayer && Settled(r, e)) n++;
         return n;
     }
 
     /// <summary>Makes the settled renderers the still layer's (call when the layer is drawn from them).</summary>
     public void MarkLayer()
     {
-        _gone.Clear();
-        foreach (var (r, _) in _entries) _gone.Add(r);
-        foreach (var r in _gone)
+        // Written in place: the entries change, the dictionary does not.
+        foreach (var r in _entries.Keys)
         {
-            var e = _entries[r];
-            e.InLayer = e.StillFor >= SettledFrames && !r.DrawOnTop;
-            _entries[r] = e;
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, r);
+            e.InLayer = Settled(r, e);
         }
-        _gone.Clear();
         LayerStale = false;
     }
 
