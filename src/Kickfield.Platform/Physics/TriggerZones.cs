@@ -12,10 +12,8 @@ namespace Kickfield.Platform.Physics;
 internal sealed class TriggerZones
 {
     private readonly List<Collider> _zones = new();
-    // Room for a few pairs from the start: grown on the ball's first zones, the two sets made garbage in
-    // the frames of a flight's first crossing into the next stretch.
-    private HashSet<(Collider Zone, PhysicsBody Body)> _inside = new(8);
-    private HashSet<(Collider Zone, PhysicsBody Body)> _insideNow = new(8);
+    private ZonePairs _inside = new();
+    private ZonePairs _insideNow = new();
 
     public int Count => _zones.Count;
 
@@ -24,13 +22,13 @@ internal sealed class TriggerZones
     public void Remove(Collider zone)
     {
         _zones.Remove(zone);
-        if (_inside.Count > 0) _inside.RemoveWhere(p => ReferenceEquals(p.Zone, zone));
+        _inside.RemoveWith(zone, null);
     }
 
     /// <summary>Forgets every pair with the body (it left the world: no exit is reported, a return is a new entry).</summary>
     public void Forget(PhysicsBody body)
     {
-        if (_inside.Count > 0) _inside.RemoveWhere(p => ReferenceEquals(p.Body, body));
+        _inside.RemoveWith(null, body);
     }
 
     public void Update(List<PhysicsBody> bodies, PhysicsWorld world)
@@ -47,9 +45,9 @@ internal sealed class TriggerZones
                 var entry = bodies[i];
                 if (!entry.IsMoving || entry.Solids.Count == 0 || ReferenceEquals(entry.Object, zone.Object)) continue;
                 if (!Touches(zonePose, entry)) continue;
-                var pair = (zone, entry);
-                _insideNow.Add(pair);
-                if (!_inside.Contains(pair))
+                // Each pair is visited once per update: it cannot be in the new list yet.
+                _insideNow.Add(zone, entry);
+                if (!_inside.Contains(zone, entry))
                 {
                     world.Enqueue(new PhysicsEvent(PhysicsEventKind.TriggerEntered, zone.Object, entry.Object));
                     world.Enqueue(new PhysicsEvent(PhysicsEventKind.TriggerEntered, entry.Object, zone.Object));
