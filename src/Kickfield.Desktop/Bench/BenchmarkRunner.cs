@@ -69,7 +69,7 @@ internal static class BenchmarkRunner
             FrameStats? beforeKick = null, beforeKickEmpty = null;
             SpawnStats? spawn = null;
             var banners = 0;
-            var (layers, commands, hidden) = (0, 0, 0);
+            var (layers, commands, hidden, steady, rebuilds) = (0, 0, 0, 0, 0);
             Retained.FrameCounts reuse = default, reuseBeforeKick = default;
             var graphics = WindowGraphics.Create(log, fonts);
             using (var runtime = NewRuntime(scenes, loggers, options.Banner))
@@ -93,11 +93,17 @@ internal static class BenchmarkRunner
                 }
                 scenario = BenchScenarios.Start(runtime);
                 if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
-                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
+                var rebuiltBefore = 0;
+                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame, () =>
+                {
+                    host.Retained.ResetCounts();
+                    rebuiltBefore = host.Interface.SteadyLayerRebuilds;
+                });
                 reuse = host.Retained.Counts;
                 banners = runtime.Phone.Screen.ShowingBanners;
                 var painter = host.Interface;
                 (layers, commands, hidden) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
+                (steady, rebuilds) = (painter.SteadyStepsDrawn, painter.SteadyLayerRebuilds - rebuiltBefore);
             }
 
             FrameStats headless;
@@ -152,6 +158,8 @@ internal static class BenchmarkRunner
             figures.Add(("interface_layers", F(layers, "F0")));
             figures.Add(("interface_commands", F(commands, "F0")));
             figures.Add(("interface_hidden_steps", F(hidden, "F0")));
+            figures.Add(("interface_steady_steps", F(steady, "F0")));
+            figures.Add(("interface_steady_layer_drawn", F(rebuilds, "F0")));
             figures.Add(("size", $"{options.Width}x{options.Height}"));
             figures.Add(("msaa", options.Msaa ? "4x" : "off"));
             figures.Add(("scenario", scenario));

@@ -271,7 +271,7 @@ internal sealed class DesktopHost : IDisposable
             }
         }
         UiBox? clip = part ? new UiBox(_retained.Region.X0, _retained.Region.Y0, _retained.Region.Width, _retained.Region.Height) : null;
-        _interface.Draw(_runtime, w, h, _drawAds, clip);
+        _interface.Draw(_runtime, w, h, _drawAds, clip, steadyLayer: mode == FrameMode.Direct);
     }
 
     /// <summary>The frame-time readout's corner, drawn anew every frame while it shows.</summary>

@@ -36,6 +36,11 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly List<UiBox> _occluders = new();
     private readonly LayerPlan _interfacePlan = new();
     private readonly LayerPlan _overlayPlan = new();
+    private readonly LayerPlan _livePlan = new();
+    private readonly LayerPlan _steadyPlan = new();
+    private readonly SteadySteps _steady = new();
+    private readonly SteadyLayer _steadyLayer = new();
+    private int _overlayStart;
     private readonly char[] _line = new char[32];
     private readonly Func<string, float, Vector2> _measure;
     private bool _prepared;
@@ -77,8 +82,8 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>See-through full-screen fills of the last frame drawn as part of the colours below them.</summary>
     public int FoldedDims { get; private set; }
 
-    /// <summary>Layers (one draw each, more for very full ones) of the last frame.</summary>
-    public int Layers => _interfacePlan.Count + _overlayPlan.Count;
+    /// <summary>Layers (one draw each, more for very full ones) of the last frame drawn; the steady layer counts as one.</summary>
+    public int Layers { get; private set; }
 
     /// <summary>Builds this frame's draw list and its plan; <see cref="Draw"/> does it itself when it was not called.</summary>
     public void Prepare(GameRuntime runtime, int width, int height)
@@ -97,18 +102,35 @@ internal sealed partial class InterfacePainter : IDisposable
         FoldedDims = Occlusion.FoldDims(_steps, _commands, 0, overlayStart, width, height);
         Plan(_interfacePlan, 0, overlayStart);
         Plan(_overlayPlan, overlayStart, _steps.Count);
+        _overlayStart = overlayStart;
+        _steady.Track(_commands, split, _steps, width, height, DrawsTextInOnePass);
         _prepared = true;
     }
 
     /// <summary>Draws the interface, calling <paramref name="betweenLayers"/> after the interface and before the overlay.</summary>
     /// <param name="clip">When given, only this part of the window is being drawn again (the rest is clipped away): steps wholly outside it are left out.</param>
-    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null, UiBox? clip = null)
+    /// <param name="steadyLayer">
+    /// The steps that have not changed for a while may come from a layer drawn once (see <see cref="SteadySteps"/>):
+    /// for frames drawn whole into the window, where the view moves under a mostly still interface.
+    /// </param>
+    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null, UiBox? clip = null, bool steadyLayer = false)
     {
         if (!_prepared) Prepare(runtime, width, height);
         _prepared = false;
         _clip = clip;
         Rlgl.DisableBackfaceCulling();
-        DrawPlan(_interfacePlan);
+        SteadyStepsDrawn = 0;
+        if (steadyLayer && UsesSteadyLayer && clip is null && ReadySteadyLayer(width, height))
+        {
+            _steadyLayer.Draw();
+            DrawPlan(_livePlan);
+            Layers = 1 + _livePlan.Count + _overlayPlan.Count;
+        }
+        else
+        {
+            DrawPlan(_interfacePlan);
+            Layers = _interfacePlan.Count + _overlayPlan.Count;
+        }
         betweenLayers?.Invoke();
         DrawPlan(_overlayPlan);
         if (ShowFrameTime) DrawFrameTime(runtime, width);
@@ -121,6 +143,47 @@ internal sealed partial class InterfacePainter : IDisposable
         plan.Clear();
         for (var i = from; i < to; i++)
             if (!_steps[i].Hidden) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
+    }
+
+    /// <summary>Off: every step is drawn in every frame (for comparisons).</summary>
+    public bool UsesSteadyLayer { get; set; } = true;
+
+    /// <summary>Steps of the last frame laid over it from the steady layer.</summary>
+    public int SteadyStepsDrawn { get; private set; }
+
+    /// <summary>Times the steady layer was drawn anew.</summary>
+    public int SteadyLayerRebuilds => _steadyLayer.Rebuilds;
+
+    /// <summary>Chooses the steady steps, draws them into the layer when it holds others, and plans the live ones; false when there are none.</summary>
+    private bool ReadySteadyLayer(int width, int height)
+    {
+        var steady = _steady.Choose(_steps, 0, _overlayStart);
+        if (steady == 0) return false;
+        if (!_steadyLayer.Ready(width, height, out var fresh))
+        {
+            _steady.ForgetLayer();
+            return false;
+        }
+        if (fresh) _steady.ForgetLayer();
+        if (_steady.LayerNeedsDrawing(_steps))
+        {
+            PlanSteady(_steadyPlan, true);
+            _steadyLayer.Cover(_steps, _steady.Steady, width, height);
+            _steadyLayer.Begin(width, height);
+            DrawPlan(_steadyPlan);
+            _steadyLayer.End();
+        }
+        PlanSteady(_livePlan, false);
+        SteadyStepsDrawn = steady;
+        return true;
+    }
+
+    private void PlanSteady(LayerPlan plan, bool steady)
+    {
+        plan.Clear();
+        var chosen = _steady.Steady;
+        for (var i = 0; i < _overlayStart; i++)
+            if (!_steps[i].Hidden && chosen[i] == steady) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
     }
 
     private void DrawPlan(LayerPlan plan)
@@ -242,6 +305,7 @@ internal sealed partial class InterfacePainter : IDisposable
 
     public void Dispose()
     {
+        _steadyLayer.Dispose();
         _boxes.Dispose();
         _outlinedText?.Dispose();
         _fieldFont?.Dispose();

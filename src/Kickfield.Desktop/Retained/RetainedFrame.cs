@@ -40,10 +40,6 @@ internal sealed class RetainedFrame : IDisposable
     /// <summary>Frames the view must stand still before a picture is kept.</summary>
     private const int StillFramesBeforeKeeping = 2;
 
-    // rlgl's RL_CULL_FACE_FRONT and RL_CULL_FACE_BACK.
-    private const int CullFront = 0;
-    private const int CullBack = 1;
-
     private readonly SceneChanges _scene = new();
     private readonly InterfaceChanges _interface;
     private readonly List<(bool Showing, BannerSlot Slot, BannerSize Size, AdNetwork Network)> _banners = new();
@@ -150,37 +146,19 @@ internal sealed class RetainedFrame : IDisposable
     public bool IsSettled(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.IsSettled(renderer);
 
     /// <summary>Starts drawing the still layer, whole and upside down like the kept picture.</summary>
-    public void BeginLayer(int width, int height) => BeginTexture(_layer, width, height);
+    public void BeginLayer(int width, int height) => UpsideDownTexture.Begin(_layer, width, height);
 
-    public void EndLayer()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndTextureMode();
-    }
+    public void EndLayer() => UpsideDownTexture.End();
 
     /// <summary>Copies the still layer's colour and depth into this frame's region of the kept picture.</summary>
     public void CopyLayerIntoRegion() => FrameBlit.Region(_layer, _target, Region);
 
     private bool EnsureLayer(int width, int height)
     {
-        if (Sized(ref _layer, ref _hasLayer, width, height)) return true;
+        if (UpsideDownTexture.Sized(ref _layer, ref _hasLayer, width, height)) return true;
         _layerCurrent = false;
         if (!_hasLayer) UsesLayer = false;
         return _hasLayer;
-    }
-
-    /// <summary>
-    /// True when <paramref name="texture"/> already has the window's size; otherwise it is made anew at
-    /// that size and false is returned, <paramref name="has"/> saying whether the driver gave one.
-    /// </summary>
-    private static bool Sized(ref RenderTexture2D texture, ref bool has, int width, int height)
-    {
-        if (has && texture.Texture.Width == width && texture.Texture.Height == height) return true;
-        if (has) Raylib.UnloadRenderTexture(texture);
-        texture = Raylib.LoadRenderTexture(width, height);
-        has = Raylib.IsRenderTextureValid(texture);
-        return false;
     }
 
     /// <summary>False while the renderer surely draws nothing in this frame's region.</summary>
@@ -189,31 +167,14 @@ internal sealed class RetainedFrame : IDisposable
     /// <summary>Starts drawing into the kept picture (upside down, clipped to <see cref="Region"/> in a part frame).</summary>
     public void BeginDrawing(FrameMode mode, int width, int height)
     {
-        BeginTexture(_target, width, height);
+        UpsideDownTexture.Begin(_target, width, height);
         if (mode != FrameMode.Part) return;
         // Upside down, the texture's row y holds the window's row y: the region needs no turning.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(Region.X0, Region.Y0, Region.Width, Region.Height);
     }
 
-    private static void BeginTexture(RenderTexture2D texture, int width, int height)
-    {
-        Raylib.BeginTextureMode(texture);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        // Turned over, 2D shapes wind the other way round: the other faces are culled.
-        Rlgl.SetCullFace(CullFront);
-    }
-
-    public void EndDrawing()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndTextureMode();
-    }
+    public void EndDrawing() => UpsideDownTexture.End();
 
     /// <summary>Copies the kept picture to the window.</summary>
     public void Present(int width, int height) => FrameBlit.ToWindow(_target, width, height);
@@ -267,7 +228,7 @@ internal sealed class RetainedFrame : IDisposable
     private bool EnsureTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
-        if (Sized(ref _target, ref _hasTarget, width, height)) return true;
+        if (UpsideDownTexture.Sized(ref _target, ref _hasTarget, width, height)) return true;
         _targetCurrent = false;
         // A renderer without render textures draws every frame whole, as before, and is not asked again.
         if (!_hasTarget) Enabled = false;

@@ -89,8 +89,11 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
             Assert.Equal(FrameMode.Whole, retained.LastMode);
             AssertSamePixels(game.CaptureAsDrawn(), partly, $"frame {round}: drawn in part against drawn whole");
 
+            // Drawn straight in, step by step: the steady layer's rounding is another test's.
             retained.Enabled = false;
+            game.Host.Interface.UsesSteadyLayer = false;
             game.Host.DrawAgain();
+            game.Host.Interface.UsesSteadyLayer = true;
             retained.Enabled = true;
             var direct = game.CaptureAsDrawn();
             var differing = DifferingPixels(direct, partly);
@@ -99,17 +102,71 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
         Assert.True(retained.Counts.Part >= 55, $"frames drawn in part: {retained.Counts}");
     }
 
+    /// <summary>
+    /// In flight the view moves, so every frame is drawn whole, but most of the interface stays the same:
+    /// those steps come from a layer drawn once. The frame must look as the same frame drawn step by step,
+    /// to a level of rounding, also after a counter changed: at once, and after it settled again in frames
+    /// that did not use the layer.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1037, 683)]
+    public void The_interface_laid_over_from_its_steady_layer_matches_it_drawn_step_by_step(int width, int height)
+    {
+        if (!Display.Available(output)) return;
+        using var game = InProcessGame.Open("Level", width, height);
+        var retained = game.Host.Retained;
+        var painter = game.Host.Interface;
+        retained.Enabled = false;
+        game.Frames(40);
+        AssertMatchesStepByStep(game, "settled");
+
+        // The coin counter changes: it is drawn live at once, the rest still comes from the layer.
+        game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 4321);
+        game.Frames(1);
+        AssertMatchesStepByStep(game, "the counter just changed");
+
+        // Changed again and settled while frames were kept (the layer unused), then drawn whole again.
+        retained.Enabled = true;
+        game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 77);
+        game.Frames(45);
+        Assert.NotEqual(FrameMode.Direct, retained.LastMode);
+        retained.Enabled = false;
+        game.Frames(1);
+        AssertMatchesStepByStep(game, "the counter settled while frames were kept");
+
+        void AssertMatchesStepByStep(InProcessGame g, string when)
+        {
+            Assert.True(painter.SteadyStepsDrawn > 0, $"{when}: steps come from the steady layer");
+            var layered = g.CaptureAsDrawn();
+            painter.UsesSteadyLayer = false;
+            g.Host.DrawAgain();
+            painter.UsesSteadyLayer = true;
+            Assert.Equal(0, painter.SteadyStepsDrawn);
+            var stepByStep = g.CaptureAsDrawn();
+            var (differing, most) = Difference(stepByStep, layered);
+            output.WriteLine($"{width}x{height}, {when}: {painter.SteadyLayerRebuilds} layer draws, {differing} pixels differ, by at most {most}");
+            Assert.True(most <= 2 && differing <= width * height / 100, $"{when}: {differing} pixels differ, by up to {most} levels");
+        }
+    }
+
+    private static (int Pixels, int Most) Difference(byte[] expected, byte[] actual)
+    {
+        var (pixels, most) = (0, 0);
+        for (var i = 0; i < expected.Length; i += 4)
+        {
+            var d = Math.Max(Math.Abs(expected[i] - actual[i]), Math.Max(Math.Abs(expected[i + 1] - actual[i + 1]), Math.Abs(expected[i + 2] - actual[i + 2])));
+            if (d > 0) pixels++;
+            most = Math.Max(most, d);
+        }
+        return (pixels, most);
+    }
+
     private static void AssertSamePixels(byte[] expected, byte[] actual, string what)
     {
         var differing = DifferingPixels(expected, actual);
         Assert.True(differing == 0, $"{what}: {differing} pixels differ");
     }
 
-    private static int DifferingPixels(byte[] expected, byte[] actual)
-    {
-        var differing = 0;
-        for (var i = 0; i < expected.Length; i += 4)
-            if (expected[i] != actual[i] || expected[i + 1] != actual[i + 1] || expected[i + 2] != actual[i + 2]) differing++;
-        return differing;
-    }
+    private static int DifferingPixels(byte[] expected, byte[] actual) => Difference(expected, actual).Pixels;
 }

@@ -1,0 +1,130 @@
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Desktop.Interface;
+
+/// <summary>
+/// Which steps of the interface have drawn the same pixels for a while, and which of those may be drawn
+/// ahead of the rest, from a layer made once: in flight the view moves, so the whole interface is drawn
+/// again every frame, though only the score, the distance and the bar change in it.
+/// <para>
+/// A step counts as the same when its command looks the same (<see cref="DrawListSnapshot"/>) and so does
+/// what the painter worked out for it from the others: hidden or not, the part of a fill left to draw, the
+/// dims folded into it. A list of another length, another window size or other text drawing starts over.
+/// </para>
+/// Reuses its storage, so a steady interface allocates nothing.
+/// </summary>
+internal sealed class SteadySteps
+{
+    /// <summary>Frames a step must stay the same before it is drawn from the layer: a counter ticking now and then stays live.</summary>
+    public const int SettledFrames = 30;
+
+    private readonly DrawListSnapshot _last = new();
+    private StepLook[] _looks = new StepLook[64];
+    private StepLook[] _lastLooks = new StepLook[64];
+    private int[] _sameFor = new int[64];
+    private bool[] _steady = new bool[64];
+    private int _count;
+    private readonly List<int> _held = new();
+    private bool _layerCurrent;
+
+    private readonly record struct StepLook(bool Drawn, bool Hidden, UiBox DrawRect, UiBox Hole, ColourFold Fold);
+
+    /// <summary>Per step of the last <see cref="Choose"/>: drawn from the layer.</summary>
+    public ReadOnlySpan<bool> Steady => _steady;
+
+    /// <summary>Frames the command at <paramref name="index"/> has looked the same (0: it changed this frame).</summary>
+    public int SameFor(int index) => index < _count ? _sameFor[index] : 0;
+
+    /// <summary>Counts, per command of <paramref name="commands"/> up to <paramref name="count"/>, the frames it has looked the same, from this frame's steps.</summary>
+    public void Track(IReadOnlyList<UiDrawCommand> commands, int count, IReadOnlyList<PaintStep> steps, int width, int height, bool onePassText)
+    {
+        Grow(count);
+        _count = count;
+        Array.Clear(_looks, 0, count);
+        for (var s = 0; s < steps.Count; s++)
+        {
+            var step = steps[s];
+            if (step.Command < count) _looks[step.Command] = new StepLook(true, step.Hidden, step.DrawRect, step.Hole, step.Fold);
+        }
+        var sameFrame = _last.SameFrame(count, width, height, onePassText);
+        var differs = !sameFrame;
+        for (var i = 0; i < count; i++)
+        {
+            var same = sameFrame && _last.SameAt(i, commands[i]) && _looks[i] == _lastLooks[i];
+            _sameFor[i] = same ? Math.Min(_sameFor[i] + 1, int.MaxValue - 1) : 0;
+            differs |= !same;
+        }
+        (_looks, _lastLooks) = (_lastLooks, _looks);
+        if (differs) _last.Take(commands, count, width, height, onePassText);
+        // Every frame, drawn from the layer or not: a held step that changed makes the layer stale, even
+        // if it settles again before the layer is next used.
+        if (_layerCurrent)
+            foreach (var command in _held)
+                if (SameFor(command) == 0) { _layerCurrent = false; break; }
+    }
+
+    /// <summary>
+    /// After <see cref="Choose"/>: true when the layer must be drawn anew to hold the steps chosen (it holds
+    /// others, or went stale); they are then taken as held, the layer counted as drawn.
+    /// </summary>
+    public bool LayerNeedsDrawing(IReadOnlyList<PaintStep> steps)
+    {
+        if (_layerCurrent && Holds(steps)) return false;
+        _held.Clear();
+        for (var s = 0; s < steps.Count && s < _steady.Length; s++)
+            if (_steady[s]) _held.Add(steps[s].Command);
+        _layerCurrent = true;
+        return true;
+    }
+
+    /// <summary>The layer no longer holds its steps' pixels (it could not be drawn, or its texture was made anew).</summary>
+    public void ForgetLayer() => _layerCurrent = false;
+
+    private bool Holds(IReadOnlyList<PaintStep> steps)
+    {
+        var n = 0;
+        for (var s = 0; s < steps.Count && s < _steady.Length; s++)
+        {
+            if (!_steady[s]) continue;
+            if (n >= _held.Count || _held[n] != steps[s].Command) return false;
+            n++;
+        }
+        return n == _held.Count;
+    }
+
+    /// <summary>
+    /// Marks the steps in [<paramref name="from"/>, <paramref name="to"/>) that are drawn from the layer:
+    /// settled, shown, and not drawn over anything that stays live. Drawn before all live steps, such a
+    /// step keeps its place under those drawn after it, and nothing it covered is drawn over it instead.
+    /// Returns how many there are.
+    /// </summary>
+    public int Choose(IReadOnlyList<PaintStep> steps, int from, int to)
+    {
+        if (_steady.Length < steps.Count) _steady = new bool[Math.Max(steps.Count, _steady.Length * 2)];
+        Array.Clear(_steady);
+        var chosen = 0;
+        for (var s = from; s < to; s++)
+        {
+            var step = steps[s];
+            if (step.Hidden) continue;
+            var steady = _sameFor[step.Command] >= SettledFrames;
+            for (var earlier = from; steady && earlier < s; earlier++)
+                if (!_steady[earlier] && !steps[earlier].Hidden && Overlaps(steps[earlier].Bounds, step.Bounds)) steady = false;
+            _steady[s] = steady;
+            if (steady) chosen++;
+        }
+        return chosen;
+    }
+
+
+    private void Grow(int count)
+    {
+        if (_looks.Length >= count) return;
+        var size = Math.Max(count, _looks.Length * 2);
+        Array.Resize(ref _looks, size);
+        Array.Resize(ref _lastLooks, size);
+        Array.Resize(ref _sameFor, size);
+    }
+
+    private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}

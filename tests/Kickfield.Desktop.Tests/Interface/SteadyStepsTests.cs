@@ -1,0 +1,114 @@
+using Kickfield.Desktop.Interface;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.UI;
+using Xunit;
+
+namespace Kickfield.Desktop.Tests.Interface;
+
+/// <summary>
+/// Which interface steps may come from the layer drawn once: only those unchanged for a while that
+/// nothing live lies under, and the layer is drawn anew whenever a step it holds changed.
+/// </summary>
+public class SteadyStepsTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    /// <summary>Three panels: A and B overlap (B drawn after A), C stands alone.</summary>
+    private static readonly UiBox[] Boxes = [new(0, 0, 100, 50), new(50, 25, 100, 50), new(400, 400, 60, 60)];
+
+    public static TheoryData<string, int, bool, string> Cases() => new()
+    {
+        // what changes, on which of the three (-1: none), whether B is hidden, steady after 40 frames
+        { "nothing", -1, false, "ABC" },
+        { "the bottom one (A): B lies over it, so B stays live too", 0, false, "C" },
+        { "the top one (B): A under it still comes from the layer", 1, false, "AC" },
+        { "the lone one (C)", 2, false, "AB" },
+        { "A, with B hidden: nothing drawn lies over A", 0, true, "C" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Steady_steps_are_the_settled_ones_with_nothing_live_under_them(string what, int changing, bool bHidden, string expected)
+    {
+        var steady = new SteadySteps();
+        for (var frame = 0; frame < 40; frame++)
+            Track(steady, Commands(changing, frame), bHidden);
+
+        var steps = Steps(Commands(changing, 40), bHidden);
+        steady.Track(Commands(changing, 40), 3, steps, Width, Height, onePassText: true);
+        var count = steady.Choose(steps, 0, steps.Count);
+        var chosen = string.Concat(Enumerable.Range(0, 3).Where(i => steady.Steady[i]).Select(i => (char)('A' + i)));
+        Assert.True(expected == chosen, $"{what}: {chosen} steady");
+        Assert.Equal(expected.Length, count);
+    }
+
+    [Fact]
+    public void A_step_counts_as_steady_only_after_half_a_second_unchanged()
+    {
+        var steady = new SteadySteps();
+        var frames = 0;
+        for (; frames < 100; frames++)
+        {
+            var steps = Track(steady, Commands(-1, frames), false);
+            if (steady.Choose(steps, 0, steps.Count) > 0) break;
+        }
+        Assert.Equal(SteadySteps.SettledFrames, frames);
+    }
+
+    [Fact]
+    public void The_layer_is_drawn_anew_when_a_held_step_changed_even_if_it_settled_again_before_it_was_next_used()
+    {
+        var steady = new SteadySteps();
+        var colour = 0;
+        IReadOnlyList<PaintStep> steps = [];
+        for (var frame = 0; frame < 40; frame++) steps = Track(steady, Commands(-1, 0, colour), false);
+        Assert.Equal(3, steady.Choose(steps, 0, steps.Count));
+        Assert.True(steady.LayerNeedsDrawing(steps), "the first time");
+        steps = Track(steady, Commands(-1, 0, colour), false);
+        steady.Choose(steps, 0, steps.Count);
+        Assert.False(steady.LayerNeedsDrawing(steps), "nothing changed");
+
+        // C changes once and settles again in frames that do not use the layer: the same steps are steady.
+        colour = 1;
+        for (var frame = 0; frame < 40; frame++) steps = Track(steady, Commands(-1, 0, colour), false);
+        Assert.Equal(3, steady.Choose(steps, 0, steps.Count));
+        Assert.True(steady.LayerNeedsDrawing(steps), "C looks different now");
+    }
+
+    [Fact]
+    public void Another_window_size_starts_over()
+    {
+        var steady = new SteadySteps();
+        for (var frame = 0; frame < 40; frame++) Track(steady, Commands(-1, frame), false);
+        var steps = Steps(Commands(-1, 40), false);
+        steady.Track(Commands(-1, 40), 3, steps, 1037, 683, onePassText: true);
+        Assert.Equal(0, steady.Choose(steps, 0, steps.Count));
+    }
+
+    private static IReadOnlyList<PaintStep> Track(SteadySteps steady, UiDrawCommand[] commands, bool bHidden)
+    {
+        var steps = Steps(commands, bHidden);
+        steady.Track(commands, commands.Length, steps, Width, Height, onePassText: true);
+        return steps;
+    }
+
+    /// <summary>The three panels; the one at <paramref name="changing"/> moves a pixel every frame, C takes colour <paramref name="colourOfC"/>.</summary>
+    private static UiDrawCommand[] Commands(int changing, int frame, int colourOfC = 0) =>
+        Enumerable.Range(0, 3).Select(i => new UiDrawCommand
+        {
+            Kind = UiDrawKind.Rect,
+            Rect = i == changing ? Boxes[i] with { X = Boxes[i].X + frame % 2 } : Boxes[i],
+            Colour = i == 2 && colourOfC == 1 ? new Colour(1f, 0f, 0f) : new Colour(0.2f, 0.3f, 0.4f),
+            CornerRadius = 8f,
+        }).ToArray();
+
+    private static List<PaintStep> Steps(UiDrawCommand[] commands, bool bHidden) =>
+        commands.Select((c, i) =>
+        {
+            var step = new PaintStep { Command = i };
+            PaintStep.ForRect(c, ref step);
+            step.Hidden = bHidden && i == 1;
+            return step;
+        }).ToList();
+}
