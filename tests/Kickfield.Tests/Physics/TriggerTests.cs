@@ -8,9 +8,9 @@ namespace Kickfield.Tests.Physics;
 
 public class TriggerTests
 {
-    private static SceneObject Zone(SceneBuildContext ctx, Vector3 position, Vector3 size)
+    private static SceneObject Zone(SceneBuildContext ctx, Vector3 position, Vector3 size, string name = "zone")
     {
-        var zone = ctx.Create("zone", "Zone", position);
+        var zone = ctx.Create(name, "Zone", position);
         var box = zone.Add<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
@@ -88,5 +88,41 @@ public class TriggerTests
         host.RunFrames(20);
         Assert.Empty(host.Require("zone").GetRequired<MomentRecorder>().Moments);
         Assert.Empty(host.Require("ground").GetRequired<MomentRecorder>().Moments);
+    }
+
+    [Fact]
+    public void A_zone_or_body_that_leaves_the_world_takes_only_its_own_pairs_along()
+    {
+        using var host = Host(ctx =>
+        {
+            Zone(ctx, new Vector3(0f, 10f, 0f), new Vector3(8f, 8f, 8f), "a");
+            Zone(ctx, new Vector3(0f, 10f, 0f), new Vector3(8f, 8f, 8f), "b");
+            foreach (var (name, x) in new[] { ("one", -1f), ("two", 1f) })
+            {
+                var ball = Ball(ctx, new Vector3(x, 10f, 0f), name: name);
+                ball.UseGravity = false;
+                ball.Object.Add<MomentRecorder>();
+            }
+        });
+        int Entries(string name) => host.Require(name).GetRequired<MomentRecorder>().Count("trigger");
+        int[] All() => new[] { Entries("a"), Entries("b"), Entries("one"), Entries("two") };
+        host.RunFrames(5);
+        Assert.Equal(new[] { 2, 2, 2, 2 }, All());
+
+        var one = host.Body("one");
+        one.Enabled = false; // ball one's pairs go; ball two's with both zones stay
+        host.RunFrames(5);
+        Assert.Equal(new[] { 2, 2, 2, 2 }, All());
+
+        var a = host.Require("a").GetRequired<BoxCollider>();
+        a.Enabled = false; // zone a goes and comes back: a new entry of ball two there only
+        host.RunFrames(5);
+        a.Enabled = true;
+        host.RunFrames(5);
+        Assert.Equal(new[] { 3, 2, 2, 3 }, All());
+
+        one.Enabled = true; // ball one back in both zones: a new entry each
+        host.RunFrames(5);
+        Assert.Equal(new[] { 4, 3, 4, 3 }, All());
     }
 }
