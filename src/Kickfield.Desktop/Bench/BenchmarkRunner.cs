@@ -152,6 +152,7 @@ internal static class BenchmarkRunner
             figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
             figures.Add(("bytes_per_frame_all", F(windowed.MeanBytesPerFrame, "F1")));
             figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
+            figures.Add(("headless_bytes_per_frame_all", F(headless.MeanBytesPerFrame, "F1")));
             figures.Add(("frames_drawn", Drawn(reuse, options)));
             figures.Add(("frames_reused_share", F(reuse.ReusedShare, "F2")));
             figures.Add(("startup_ms", F(startupMs, "F0")));
@@ -306,23 +307,38 @@ internal static class BenchmarkRunner
         return new FrameStats(times[n / 2], times[n * 9 / 10], mean, bytes / (double)n);
     }
 
-    /// <summary>Warms up, then times each of <paramref name="frames"/> frames and counts the bytes they allocate.</summary>
+    /// <summary>
+    /// Warms up, then times each of <paramref name="frames"/> frames and counts the bytes they allocate, per
+    /// block of frames as <see cref="MeasureSideBySide"/> does: an event such as an ad network's load
+    /// finishing shows in one block, apart from the steady frames.
+    /// </summary>
     private static FrameStats Measure(int frames, Action frame)
     {
         for (var i = 0; i < WarmUpFrames; i++) frame();
         var times = new double[frames];
+        var blocks = (frames + BlockFrames - 1) / BlockFrames;
+        var blockBytes = new double[blocks];
         var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        long bytes = 0;
+        for (var done = 0; done < frames; done += BlockFrames)
         {
-            watch.Restart();
-            frame();
-            times[i] = watch.Elapsed.TotalMilliseconds;
+            var n = Math.Min(BlockFrames, frames - done);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = done; i < done + n; i++)
+            {
+                watch.Restart();
+                frame();
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+            var block = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += block;
+            blockBytes[done / BlockFrames] = block / (double)n;
         }
         total.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        return new FrameStats(times[frames / 2], times[frames * 9 / 10], total.Elapsed.TotalMilliseconds / frames, bytes / (double)frames);
+        Array.Sort(blockBytes);
+        return new FrameStats(times[frames / 2], times[frames * 9 / 10], total.Elapsed.TotalMilliseconds / frames, blockBytes[blocks / 2],
+            MeanBytesPerFrame: bytes / (double)frames);
     }
 }
