@@ -194,7 +194,7 @@ internal sealed partial class InterfacePainter : IDisposable
             for (var s = 0; s < steps.Count; s++)
             {
                 ref readonly var step = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_steps)[steps[s]];
-                if (_clip is { } clip && !Overlaps(step.Bounds, clip)) continue;
+                if (_clip is { } clip && !step.Bounds.Overlaps(clip)) continue;
                 DrawStep(step);
             }
             switch (plan.KindOf(l))
@@ -205,8 +205,6 @@ internal sealed partial class InterfacePainter : IDisposable
             }
         }
     }
-
-    private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void DrawStep(in PaintStep step)
     {

@@ -84,12 +84,10 @@ internal sealed class LayerPlan
 
         public bool Overlaps(UiBox box)
         {
-            if (!Intersect(_union, box)) return false;
+            if (!_union.Overlaps(box)) return false;
             for (var i = 0; i < _bounds.Count; i++)
-                if (Intersect(_bounds[i], box)) return true;
+                if (_bounds[i].Overlaps(box)) return true;
             return false;
         }
-
-        private static bool Intersect(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
     }
 }

@@ -109,7 +109,7 @@ internal sealed class SteadySteps
             if (step.Hidden) continue;
             var steady = _sameFor[step.Command] >= SettledFrames;
             for (var earlier = from; steady && earlier < s; earlier++)
-                if (!_steady[earlier] && !steps[earlier].Hidden && Overlaps(steps[earlier].Bounds, step.Bounds)) steady = false;
+                if (!_steady[earlier] && !steps[earlier].Hidden && steps[earlier].Bounds.Overlaps(step.Bounds)) steady = false;
             _steady[s] = steady;
             if (steady) chosen++;
         }
@@ -125,6 +125,4 @@ internal sealed class SteadySteps
         Array.Resize(ref _lastLooks, size);
         Array.Resize(ref _sameFor, size);
     }
-
-    private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

@@ -21,6 +21,9 @@ public readonly record struct UiBox(float X, float Y, float Width, float Height)
     public bool Encloses(UiBox inner, float tolerance = 0.001f) =>
         inner.X >= X - tolerance && inner.Y >= Y - tolerance && inner.Right <= Right + tolerance && inner.Bottom <= Bottom + tolerance;
 
+    /// <summary>True when the two boxes share some area (boxes that only touch along an edge do not).</summary>
+    public bool Overlaps(UiBox other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
+
     public UiBox Scaled(float factor) => new(X * factor, Y * factor, Width * factor, Height * factor);
 
     public static UiBox FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
