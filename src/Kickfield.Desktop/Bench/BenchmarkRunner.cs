@@ -113,11 +113,12 @@ internal static class BenchmarkRunner
                 runtime.RunFrame(GameFrame);
                 BenchScenarios.Start(runtime);
                 var raw = new RawInput { ScreenWidth = options.Width, ScreenHeight = options.Height, KeysDown = new HashSet<Key>() };
-                headless = Measure(Math.Max(options.Frames, 3000), () =>
+                // Timed as the windowed frames are, beside a loop that does nothing.
+                (headless, _) = MeasureSideBySide(Math.Max(options.Frames, 3000), () =>
                 {
                     runtime.FeedInput(raw);
                     runtime.RunFrame(GameFrame);
-                });
+                }, static () => { });
             }
 
             figures.Add(($"{prefix}_frame_ratio", F(windowed.MedianMs / empty.MedianMs, "F2")));
@@ -305,40 +306,5 @@ internal static class BenchmarkRunner
         var mean = totalMs / n;
         Array.Sort(times);
         return new FrameStats(times[n / 2], times[n * 9 / 10], mean, bytes / (double)n);
-    }
-
-    /// <summary>
-    /// Warms up, then times each of <paramref name="frames"/> frames and counts the bytes they allocate, per
-    /// block of frames as <see cref="MeasureSideBySide"/> does: an event such as an ad network's load
-    /// finishing shows in one block, apart from the steady frames.
-    /// </summary>
-    private static FrameStats Measure(int frames, Action frame)
-    {
-        for (var i = 0; i < WarmUpFrames; i++) frame();
-        var times = new double[frames];
-        var blocks = (frames + BlockFrames - 1) / BlockFrames;
-        var blockBytes = new double[blocks];
-        var watch = new Stopwatch();
-        var total = Stopwatch.StartNew();
-        long bytes = 0;
-        for (var done = 0; done < frames; done += BlockFrames)
-        {
-            var n = Math.Min(BlockFrames, frames - done);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = done; i < done + n; i++)
-            {
-                watch.Restart();
-                frame();
-                times[i] = watch.Elapsed.TotalMilliseconds;
-            }
-            var block = GC.GetAllocatedBytesForCurrentThread() - before;
-            bytes += block;
-            blockBytes[done / BlockFrames] = block / (double)n;
-        }
-        total.Stop();
-        Array.Sort(times);
-        Array.Sort(blockBytes);
-        return new FrameStats(times[frames / 2], times[frames * 9 / 10], total.Elapsed.TotalMilliseconds / frames, blockBytes[blocks / 2],
-            MeanBytesPerFrame: bytes / (double)frames);
     }
 }

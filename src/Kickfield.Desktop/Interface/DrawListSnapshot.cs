@@ -22,11 +22,7 @@ internal sealed class DrawListSnapshot
     {
         if (!SameFrame(count, width, height, onePassText)) return false;
         for (var i = 0; i < count; i++)
-        {
-            var now = commands[i];
-            var then = _commands[i];
-            if (!SameAt(i, now)) return false;
-        }
+            if (!SameAt(i, commands[i])) return false;
         return true;
     }
 
