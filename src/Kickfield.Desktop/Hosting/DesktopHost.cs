@@ -214,7 +214,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
         _interface.Prepare(_runtime, w, h);
-        var mode = _retained.Plan(_runtime, _interface.LastCommands, _interface.DrawsTextInOnePass, _interface.CoversScreen, FrameTimeArea(w), w, h);
+        var mode = _retained.Plan(_runtime, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w), w, h);
         if (mode == FrameMode.Direct)
         {
             DrawPicture(w, h, mode);

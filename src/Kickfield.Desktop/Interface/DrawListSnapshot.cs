@@ -17,18 +17,12 @@ internal sealed class DrawListSnapshot
     private bool _onePassText;
     private bool _taken;
 
-    /// <summary>True when the first <paramref name="count"/> commands look as the ones taken, for the same screen and text drawing.</summary>
-    public bool Matches(IReadOnlyList<UiDrawCommand> commands, int count, int width, int height, bool onePassText)
-    {
-        if (!SameFrame(count, width, height, onePassText)) return false;
-        for (var i = 0; i < count; i++)
-            if (!SameAt(i, commands[i])) return false;
-        return true;
-    }
+    /// <summary>Commands taken.</summary>
+    public int Count => _commands.Count;
 
-    /// <summary>True when a list of <paramref name="count"/> commands for this screen and text drawing can be compared command by command.</summary>
-    public bool SameFrame(int count, int width, int height, bool onePassText) =>
-        _taken && count == _commands.Count && width == _width && height == _height && onePassText == _onePassText;
+    /// <summary>True when commands were taken for this screen and text drawing, so that a list of it can be compared command by command.</summary>
+    public bool SameScreen(int width, int height, bool onePassText) =>
+        _taken && width == _width && height == _height && onePassText == _onePassText;
 
     /// <summary>True when <paramref name="now"/> draws what the taken command at <paramref name="index"/> drew.</summary>
     public bool SameAt(int index, in UiDrawCommand now)
@@ -58,9 +52,6 @@ internal sealed class DrawListSnapshot
         }
         (_width, _height, _onePassText, _taken) = (width, height, onePassText, true);
     }
-
-    /// <summary>Forgets what was taken: the next list never matches.</summary>
-    public void Forget() => _taken = false;
 
     /// <summary>Every field that changes what a command draws; its object and its text's buffer are left out.</summary>
     internal static bool SameLook(in UiDrawCommand a, in UiDrawCommand b) =>

@@ -38,6 +38,7 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly LayerPlan _overlayPlan = new();
     private readonly LayerPlan _livePlan = new();
     private readonly LayerPlan _steadyPlan = new();
+    private readonly DrawListChanges _changes = new();
     private readonly SteadySteps _steady = new();
     private readonly SteadyLayer _steadyLayer = new();
     private int _overlayStart;
@@ -66,6 +67,9 @@ internal sealed partial class InterfacePainter : IDisposable
 
     /// <summary>Commands drawn in the last frame.</summary>
     public IReadOnlyList<UiDrawCommand> LastCommands => _commands;
+
+    /// <summary>The last draw list against the one before it, command by command.</summary>
+    internal DrawListChanges Changes => _changes;
 
     /// <summary>True when text is drawn from the distance-field atlas in one pass (false: raylib's text with outline copies).</summary>
     public bool DrawsTextInOnePass => _outlinedText is not null;
@@ -103,7 +107,8 @@ internal sealed partial class InterfacePainter : IDisposable
         Plan(_interfacePlan, 0, overlayStart);
         Plan(_overlayPlan, overlayStart, _steps.Count);
         _overlayStart = overlayStart;
-        _steady.Track(_commands, split, _steps, width, height, DrawsTextInOnePass);
+        _changes.Track(_commands, width, height, DrawsTextInOnePass);
+        _steady.Track(_changes, split, _steps);
         _prepared = true;
     }
 

@@ -7,7 +7,7 @@ namespace Kickfield.Desktop.Interface;
 /// ahead of the rest, from a layer made once: in flight the view moves, so the whole interface is drawn
 /// again every frame, though only the score, the distance and the bar change in it.
 /// <para>
-/// A step counts as the same when its command looks the same (<see cref="DrawListSnapshot"/>) and so does
+/// A step counts as the same when its command looks the same (<see cref="DrawListChanges"/>) and so does
 /// what the painter worked out for it from the others: hidden or not, the part of a fill left to draw, the
 /// dims folded into it. A list of another length, another window size or other text drawing starts over.
 /// </para>
@@ -18,7 +18,6 @@ internal sealed class SteadySteps
     /// <summary>Frames a step must stay the same before it is drawn from the layer: a counter ticking now and then stays live.</summary>
     public const int SettledFrames = 30;
 
-    private readonly DrawListSnapshot _last = new();
     private StepLook[] _looks = new StepLook[64];
     private StepLook[] _lastLooks = new StepLook[64];
     private int[] _sameFor = new int[64];
@@ -35,10 +34,11 @@ internal sealed class SteadySteps
     /// <summary>Frames the command at <paramref name="index"/> has looked the same (0: it changed this frame).</summary>
     public int SameFor(int index) => index < _count ? _sameFor[index] : 0;
 
-    /// <summary>Counts, per command of <paramref name="commands"/> up to <paramref name="count"/>, the frames it has looked the same, from this frame's steps.</summary>
-    public void Track(IReadOnlyList<UiDrawCommand> commands, int count, IReadOnlyList<PaintStep> steps, int width, int height, bool onePassText)
+    /// <summary>Counts, per command up to <paramref name="count"/>, the frames it has looked the same, from this frame's list against the last (<paramref name="changes"/>) and its steps.</summary>
+    public void Track(DrawListChanges changes, int count, IReadOnlyList<PaintStep> steps)
     {
         Grow(count);
+        var comparable = count == _count && changes.Compared >= count;
         _count = count;
         Array.Clear(_looks, 0, count);
         for (var s = 0; s < steps.Count; s++)
@@ -46,16 +46,12 @@ internal sealed class SteadySteps
             var step = steps[s];
             if (step.Command < count) _looks[step.Command] = new StepLook(true, step.Hidden, step.DrawRect, step.Hole, step.Fold);
         }
-        var sameFrame = _last.SameFrame(count, width, height, onePassText);
-        var differs = !sameFrame;
         for (var i = 0; i < count; i++)
         {
-            var same = sameFrame && _last.SameAt(i, commands[i]) && _looks[i] == _lastLooks[i];
+            var same = comparable && changes.Same(i) && _looks[i] == _lastLooks[i];
             _sameFor[i] = same ? Math.Min(_sameFor[i] + 1, int.MaxValue - 1) : 0;
-            differs |= !same;
         }
         (_looks, _lastLooks) = (_lastLooks, _looks);
-        if (differs) _last.Take(commands, count, width, height, onePassText);
         // Every frame, drawn from the layer or not: a held step that changed makes the layer stale, even
         // if it settles again before the layer is next used.
         if (_layerCurrent)

@@ -5,9 +5,9 @@ using Kickfield.Platform.UI;
 namespace Kickfield.Desktop.Retained;
 
 /// <summary>
-/// What changed in the interface's draw list since the last frame: the window area of every command
-/// that differs, at its old place and its new one. A list that grew or shrank changes everything,
-/// since later commands draw over earlier ones; so does another window size or text drawing.
+/// Where the interface's draw list changed since the last frame: the window area of every command that
+/// differs (<see cref="DrawListChanges"/>), at its old place and its new one. A list that grew or shrank
+/// changes everything, since later commands draw over earlier ones; so does another window size or text drawing.
 /// </summary>
 internal sealed class InterfaceChanges
 {
@@ -16,35 +16,22 @@ internal sealed class InterfaceChanges
 
     public delegate Vector2 Measure(ReadOnlySpan<char> text, float size);
 
-    private readonly DrawListSnapshot _last = new();
     private readonly Measure _measure;
 
     /// <param name="measure">The painter's text measurer: a text may reach past its box.</param>
     public InterfaceChanges(Measure measure) => _measure = measure;
 
-    /// <summary>Widens <paramref name="changed"/> by the commands that differ from the last frame's.</summary>
-    public void Track(IReadOnlyList<UiDrawCommand> commands, int width, int height, bool onePassText, ref ScreenRect changed)
+    /// <summary>Widens <paramref name="changed"/> by the commands of <paramref name="commands"/> that differ from the last frame's (<paramref name="changes"/>).</summary>
+    public void Track(DrawListChanges changes, IReadOnlyList<UiDrawCommand> commands, int width, int height, ref ScreenRect changed)
     {
-        if (!_last.SameFrame(commands.Count, width, height, onePassText))
+        if (!changes.ComparedWhole)
         {
             changed = ScreenRect.Screen(width, height);
+            return;
         }
-        else
-        {
-            var differs = false;
-            for (var i = 0; i < commands.Count; i++)
-            {
-                var now = commands[i];
-                if (_last.SameAt(i, now)) continue;
-                changed = changed.Union(Bounds(_last[i])).Union(Bounds(now));
-                differs = true;
-            }
-            if (!differs) return; // the snapshot already holds this list
-        }
-        _last.Take(commands, commands.Count, width, height, onePassText);
+        for (var i = 0; i < commands.Count; i++)
+            if (!changes.Same(i)) changed = changed.Union(Bounds(changes.Before(i))).Union(Bounds(commands[i]));
     }
-
-    public void Reset() => _last.Forget();
 
     /// <summary>Every pixel a command may change, with room to spare.</summary>
     private ScreenRect Bounds(in UiDrawCommand c)

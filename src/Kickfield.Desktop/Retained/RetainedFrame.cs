@@ -1,3 +1,4 @@
+using Kickfield.Desktop.Interface;
 using Kickfield.Platform.Phone;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
@@ -72,11 +73,11 @@ internal sealed class RetainedFrame : IDisposable
     /// Decides how this frame is drawn, from what changed since the last one.
     /// <paramref name="alwaysChanging"/> is an area redrawn every frame (the frame-time readout).
     /// </summary>
-    public FrameMode Plan(GameRuntime runtime, IReadOnlyList<UiDrawCommand> commands, bool onePassText, bool interfaceCoversScreen, ScreenRect alwaysChanging, int width, int height)
+    public FrameMode Plan(GameRuntime runtime, DrawListChanges interfaceChanges, IReadOnlyList<UiDrawCommand> commands, bool interfaceCoversScreen, ScreenRect alwaysChanging, int width, int height)
     {
         var changed = alwaysChanging;
         var sameView = _scene.Track(runtime, width, height, ref changed);
-        _interface.Track(commands, width, height, onePassText, ref changed);
+        _interface.Track(interfaceChanges, commands, width, height, ref changed);
         var sameAds = TrackAds(runtime.Phone.Screen);
         _stillFrames = sameView && sameAds ? _stillFrames + 1 : 0;
         // A view that stood still for one frame only (the camera between two physics steps in flight) moves
@@ -181,15 +182,6 @@ internal sealed class RetainedFrame : IDisposable
 
     /// <summary>The next frame, if the view still stands, is drawn whole into the kept picture (tests compare it with part frames).</summary>
     public void RedrawWhole() => _targetCurrent = false;
-
-    /// <summary>Drops the kept picture (e.g. after the window's contents were lost): the next still frame is drawn whole.</summary>
-    public void Invalidate()
-    {
-        _targetCurrent = false;
-        _layerCurrent = false;
-        _scene.Reset();
-        _interface.Reset();
-    }
 
     /// <summary>How the last frame was drawn.</summary>
     public FrameMode LastMode { get; private set; }

@@ -103,14 +103,6 @@ internal sealed class SceneChanges
     public bool MayTouch(MeshRenderer renderer, ScreenRect region) =>
         !_entries.TryGetValue(renderer, out var entry) || entry.Bounds.Intersects(region);
 
-    /// <summary>Forgets everything: the next frame counts as a new view.</summary>
-    public void Reset()
-    {
-        _entries.Clear();
-        _hasView = false;
-        LayerStale = true;
-    }
-
     /// <summary>Where the scene's camera stands (null without one).</summary>
     public Vector3? Eye => _view.Camera?.Placement.Position;
 

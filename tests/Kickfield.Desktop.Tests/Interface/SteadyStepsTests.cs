@@ -31,12 +31,11 @@ public class SteadyStepsTests
     [MemberData(nameof(Cases))]
     public void Steady_steps_are_the_settled_ones_with_nothing_live_under_them(string what, int changing, bool bHidden, string expected)
     {
-        var steady = new SteadySteps();
+        var steady = new Tracked();
         for (var frame = 0; frame < 40; frame++)
-            Track(steady, Commands(changing, frame), bHidden);
+            steady.Track(Commands(changing, frame), bHidden);
 
-        var steps = Steps(Commands(changing, 40), bHidden);
-        steady.Track(Commands(changing, 40), 3, steps, Width, Height, onePassText: true);
+        var steps = steady.Track(Commands(changing, 40), bHidden);
         var count = steady.Choose(steps, 0, steps.Count);
         var chosen = string.Concat(Enumerable.Range(0, 3).Where(i => steady.Steady[i]).Select(i => (char)('A' + i)));
         Assert.True(expected == chosen, $"{what}: {chosen} steady");
@@ -46,11 +45,11 @@ public class SteadyStepsTests
     [Fact]
     public void A_step_counts_as_steady_only_after_half_a_second_unchanged()
     {
-        var steady = new SteadySteps();
+        var steady = new Tracked();
         var frames = 0;
         for (; frames < 100; frames++)
         {
-            var steps = Track(steady, Commands(-1, frames), false);
+            var steps = steady.Track(Commands(-1, frames), false);
             if (steady.Choose(steps, 0, steps.Count) > 0) break;
         }
         Assert.Equal(SteadySteps.SettledFrames, frames);
@@ -59,19 +58,19 @@ public class SteadyStepsTests
     [Fact]
     public void The_layer_is_drawn_anew_when_a_held_step_changed_even_if_it_settled_again_before_it_was_next_used()
     {
-        var steady = new SteadySteps();
+        var steady = new Tracked();
         var colour = 0;
         IReadOnlyList<PaintStep> steps = [];
-        for (var frame = 0; frame < 40; frame++) steps = Track(steady, Commands(-1, 0, colour), false);
+        for (var frame = 0; frame < 40; frame++) steps = steady.Track(Commands(-1, 0, colour), false);
         Assert.Equal(3, steady.Choose(steps, 0, steps.Count));
         Assert.True(steady.LayerNeedsDrawing(steps), "the first time");
-        steps = Track(steady, Commands(-1, 0, colour), false);
+        steps = steady.Track(Commands(-1, 0, colour), false);
         steady.Choose(steps, 0, steps.Count);
         Assert.False(steady.LayerNeedsDrawing(steps), "nothing changed");
 
         // C changes once and settles again in frames that do not use the layer: the same steps are steady.
         colour = 1;
-        for (var frame = 0; frame < 40; frame++) steps = Track(steady, Commands(-1, 0, colour), false);
+        for (var frame = 0; frame < 40; frame++) steps = steady.Track(Commands(-1, 0, colour), false);
         Assert.Equal(3, steady.Choose(steps, 0, steps.Count));
         Assert.True(steady.LayerNeedsDrawing(steps), "C looks different now");
     }
@@ -79,18 +78,31 @@ public class SteadyStepsTests
     [Fact]
     public void Another_window_size_starts_over()
     {
-        var steady = new SteadySteps();
-        for (var frame = 0; frame < 40; frame++) Track(steady, Commands(-1, frame), false);
-        var steps = Steps(Commands(-1, 40), false);
-        steady.Track(Commands(-1, 40), 3, steps, 1037, 683, onePassText: true);
+        var steady = new Tracked();
+        for (var frame = 0; frame < 40; frame++) steady.Track(Commands(-1, frame), false);
+        var steps = steady.Track(Commands(-1, 40), false, 1037, 683);
         Assert.Equal(0, steady.Choose(steps, 0, steps.Count));
     }
 
-    private static IReadOnlyList<PaintStep> Track(SteadySteps steady, UiDrawCommand[] commands, bool bHidden)
+    /// <summary>The steady steps of a painter's frames: each list compared with the last, as the painter does, then tracked.</summary>
+    private sealed class Tracked
     {
-        var steps = Steps(commands, bHidden);
-        steady.Track(commands, commands.Length, steps, Width, Height, onePassText: true);
-        return steps;
+        private readonly DrawListChanges _changes = new();
+        private readonly SteadySteps _steady = new();
+
+        public ReadOnlySpan<bool> Steady => _steady.Steady;
+
+        public IReadOnlyList<PaintStep> Track(UiDrawCommand[] commands, bool bHidden, int width = Width, int height = Height)
+        {
+            var steps = Steps(commands, bHidden);
+            _changes.Track(commands, width, height, onePassText: true);
+            _steady.Track(_changes, commands.Length, steps);
+            return steps;
+        }
+
+        public int Choose(IReadOnlyList<PaintStep> steps, int from, int to) => _steady.Choose(steps, from, to);
+
+        public bool LayerNeedsDrawing(IReadOnlyList<PaintStep> steps) => _steady.LayerNeedsDrawing(steps);
     }
 
     /// <summary>The three panels; the one at <paramref name="changing"/> moves a pixel every frame, C takes colour <paramref name="colourOfC"/>.</summary>
