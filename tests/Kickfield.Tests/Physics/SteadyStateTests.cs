@@ -57,24 +57,31 @@ public class SteadyStateTests(ITestOutputHelper output)
     public void A_ball_landing_hard_sinks_into_the_ground_without_a_step_allocating_even_on_a_new_thread()
     {
         // The engine keeps what it needs for deep overlaps per thread and makes it on first use, so a thread of
-        // its own shows the first landing's cost whatever earlier tests did on the pool's threads.
-        var perFrame = new List<(float Y, long Bytes)>();
-        var thread = new Thread(() =>
+        // its own shows the first landing's cost whatever earlier tests did on the pool's threads. One-time work
+        // such as the tiered JIT recompiling a hot method can land in any frame of one run; a real allocation of
+        // the landing shows in the same frame of every run, so each frame counts its least over a few runs.
+        const int runs = 3;
+        var perFrame = Enumerable.Range(0, 30).Select(_ => (Y: 0f, Bytes: long.MaxValue)).ToList();
+        for (var run = 0; run < runs; run++)
         {
-            using var host = Host(ctx =>
+            var thread = new Thread(() =>
             {
-                Ground(ctx);
-                Ball(ctx, new Vector3(0f, 40f, 0f)).Velocity = new Vector3(0f, -150f, 0f); // 3 units a step
+                using var host = Host(ctx =>
+                {
+                    Ground(ctx);
+                    Ball(ctx, new Vector3(0f, 40f, 0f)).Velocity = new Vector3(0f, -150f, 0f); // 3 units a step
+                });
+                for (var i = 0; i < perFrame.Count; i++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    host.RunFrame();
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    perFrame[i] = (host.Require("ball").Position.Y, Math.Min(perFrame[i].Bytes, bytes));
+                }
             });
-            for (var i = 0; i < 30; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame();
-                perFrame.Add((host.Require("ball").Position.Y, GC.GetAllocatedBytesForCurrentThread() - before));
-            }
-        });
-        thread.Start();
-        thread.Join();
+            thread.Start();
+            thread.Join();
+        }
 
         output.WriteLine(string.Join(", ", perFrame.Select(f => $"y {f.Y:F2}: {f.Bytes} B")));
         Assert.Contains(perFrame, f => f.Y < 0.5f); // it landed while measured
