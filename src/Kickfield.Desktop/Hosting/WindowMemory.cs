@@ -21,7 +21,10 @@ internal sealed class WindowMemory
     /// <summary>Empty until the first window has been seen.</summary>
     public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        [Width] = "", [Height] = "", [X] = "", [Y] = "",
+        [Width] = "",
+        [Height] = "",
+        [X] = "",
+        [Y] = "",
     };
 
     private readonly GameServices _services;

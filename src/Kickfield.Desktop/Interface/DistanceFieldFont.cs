@@ -106,17 +106,17 @@ internal sealed unsafe class DistanceFieldFont : IDisposable
         var coverage = work.Coverage(w * h);
         var source = (byte*)image.Data;
         for (var yy = 0; yy < gh; yy++)
-        for (var xx = 0; xx < gw; xx++)
-        {
-            // The coverage is the grey value, or the alpha where there is one.
-            var at = (yy * gw + xx) * bytesPerPixel + bytesPerPixel - 1;
-            coverage[(yy + Range) * w + xx + Range] = source[at] / 255f;
-        }
+            for (var xx = 0; xx < gw; xx++)
+            {
+                // The coverage is the grey value, or the alpha where there is one.
+                var at = (yy * gw + xx) * bytesPerPixel + bytesPerPixel - 1;
+                coverage[(yy + Range) * w + xx + Range] = source[at] / 255f;
+            }
         var distances = work.Compute(w, h);
         int left = (int)cell.X - Range, top = (int)cell.Y - Range;
         for (var yy = 0; yy < h; yy++)
-        for (var xx = 0; xx < w; xx++)
-            atlas[(top + yy) * AtlasWidth + left + xx] = Encode(distances[yy * w + xx]);
+            for (var xx = 0; xx < w; xx++)
+                atlas[(top + yy) * AtlasWidth + left + xx] = Encode(distances[yy * w + xx]);
         return true;
     }
 

@@ -44,7 +44,13 @@ public static class PrefKeys
     /// <summary>"lock1" … "lock7": purchase marks shared by both shops.</summary>
     public static string Lock(int purchase) => purchase switch
     {
-        1 => "lock1", 2 => "lock2", 3 => "lock3", 4 => "lock4", 5 => "lock5", 6 => "lock6", 7 => "lock7",
+        1 => "lock1",
+        2 => "lock2",
+        3 => "lock3",
+        4 => "lock4",
+        5 => "lock5",
+        6 => "lock6",
+        7 => "lock7",
         _ => "lock" + purchase,
     };
 }

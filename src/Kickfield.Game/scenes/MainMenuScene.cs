@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kickfield.Game.presentation.hud;
 using com.DailyRewards.dailyrewards;
 using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Audio;

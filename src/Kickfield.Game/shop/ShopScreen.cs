@@ -176,22 +176,51 @@ public abstract class ShopScreen : Component
 
     private SceneObject? Slot(int k) => k switch
     {
-        1 => Spinner1, 2 => Spinner2, 3 => Spinner3, 4 => Spinner4,
-        5 => Spinner5, 6 => Spinner6, 7 => Spinner7, 8 => Spinner8, _ => null,
+        1 => Spinner1,
+        2 => Spinner2,
+        3 => Spinner3,
+        4 => Spinner4,
+        5 => Spinner5,
+        6 => Spinner6,
+        7 => Spinner7,
+        8 => Spinner8,
+        _ => null,
     };
 
     private SceneObject? Marker(int k) => k switch
     {
-        1 => yes1, 2 => yes2, 3 => yes3, 4 => yes4, 5 => yes5, 6 => yes6, 7 => yes7, 8 => yes8, _ => null,
+        1 => yes1,
+        2 => yes2,
+        3 => yes3,
+        4 => yes4,
+        5 => yes5,
+        6 => yes6,
+        7 => yes7,
+        8 => yes8,
+        _ => null,
     };
 
     private SceneObject? PriceLabel(int j) => j switch
     {
-        1 => buytext1, 2 => buytext2, 3 => buytext3, 4 => buytext4, 5 => buytext5, 6 => buytext6, 7 => buytext7, _ => null,
+        1 => buytext1,
+        2 => buytext2,
+        3 => buytext3,
+        4 => buytext4,
+        5 => buytext5,
+        6 => buytext6,
+        7 => buytext7,
+        _ => null,
     };
 
     private SceneObject? BuyButton(int j) => j switch
     {
-        1 => Buybtn1, 2 => Buybtn2, 3 => Buybtn3, 4 => Buybtn4, 5 => Buybtn5, 6 => Buybtn6, 7 => Buybtn7, _ => null,
+        1 => Buybtn1,
+        2 => Buybtn2,
+        3 => Buybtn3,
+        4 => Buybtn4,
+        5 => Buybtn5,
+        6 => Buybtn6,
+        7 => Buybtn7,
+        _ => null,
     };
 }

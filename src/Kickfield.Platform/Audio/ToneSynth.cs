@@ -164,7 +164,13 @@ public static class ToneSynth
         if (text.Length < 2) throw BadNote(name);
         var step = char.ToUpperInvariant(text[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw BadNote(name),
         };
         var at = 1;

@@ -82,8 +82,12 @@ public static class DemoScene
     }
 
     private static readonly Sprite PanelLook = Sprite.Panel(new Colour(0.09f, 0.13f, 0.22f, 0.88f), 22f);
-    private static readonly Sprite ButtonLook = Sprite.Gradient(new Colour(0.36f, 0.86f, 0.42f), new Colour(0.16f, 0.62f, 0.26f), 24f)
-        with { SoftShadow = true, Outline = new Colour(1f, 1f, 1f, 0.4f), OutlineWidth = 2f };
+    private static readonly Sprite ButtonLook = Sprite.Gradient(new Colour(0.36f, 0.86f, 0.42f), new Colour(0.16f, 0.62f, 0.26f), 24f) with
+    {
+        SoftShadow = true,
+        Outline = new Colour(1f, 1f, 1f, 0.4f),
+        OutlineWidth = 2f,
+    };
     private static readonly Colour TextOutline = new(0.05f, 0.07f, 0.12f, 0.85f);
 
     /// <summary>Glyphs shown along the bottom, so that every one can be checked in the window.</summary>

@@ -12,8 +12,8 @@ public class DistanceFieldTests
         var field = new DistanceField(30 * 30);
         var coverage = field.Coverage(30 * 30);
         for (var y = 10; y < 20; y++)
-        for (var x = 10; x < 20; x++)
-            coverage[y * 30 + x] = 1f;
+            for (var x = 10; x < 20; x++)
+                coverage[y * 30 + x] = 1f;
         coverage[15 * 30 + 20] = 0.25f;
         return field.Compute(30, 30).ToArray();
     }

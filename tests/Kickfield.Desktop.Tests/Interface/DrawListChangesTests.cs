@@ -13,14 +13,28 @@ public class DrawListChangesTests
 {
     private static readonly UiDrawCommand Box = new()
     {
-        Kind = UiDrawKind.Rect, Part = UiDrawPart.Image, Rect = new UiBox(10, 20, 300, 80), Colour = new Colour(0.2f, 0.3f, 0.4f),
-        CornerRadius = 12f, OutlineColour = Colour.White, OutlineWidth = 2f, SoftShadow = true,
+        Kind = UiDrawKind.Rect,
+        Part = UiDrawPart.Image,
+        Rect = new UiBox(10, 20, 300, 80),
+        Colour = new Colour(0.2f, 0.3f, 0.4f),
+        CornerRadius = 12f,
+        OutlineColour = Colour.White,
+        OutlineWidth = 2f,
+        SoftShadow = true,
     };
 
     private static readonly UiDrawCommand Label = new()
     {
-        Kind = UiDrawKind.Text, Part = UiDrawPart.Label, Rect = new UiBox(10, 20, 300, 80), Text = "1232.161".AsMemory(), FontSize = 26f,
-        Colour = Colour.White, TextOutlineColour = Colour.Black, TextOutlineWidth = 2f, TextShadowColour = Colour.Black, TextShadowOffset = new Vector2(2, 3),
+        Kind = UiDrawKind.Text,
+        Part = UiDrawPart.Label,
+        Rect = new UiBox(10, 20, 300, 80),
+        Text = "1232.161".AsMemory(),
+        FontSize = 26f,
+        Colour = Colour.White,
+        TextOutlineColour = Colour.Black,
+        TextOutlineWidth = 2f,
+        TextShadowColour = Colour.Black,
+        TextShadowOffset = new Vector2(2, 3),
     };
 
     public static TheoryData<string> LookFields()

@@ -40,17 +40,17 @@ public class DialogOpacityWindowTests(ITestOutputHelper output)
 
         var (differing, worst, compared) = (0, 0, 0);
         for (var y = inner.Y; y < inner.Y + inner.Height; y++)
-        for (var x = inner.X; x < inner.X + inner.Width; x++)
-        {
-            // The straight-edged cross of the rounded box: its corners let the screen show beside them.
-            var inCross = (x >= inner.X + inner.Corner && x < inner.X + inner.Width - inner.Corner) ||
-                          (y >= inner.Y + inner.Corner && y < inner.Y + inner.Height - inner.Corner);
-            if (!inCross) continue;
-            compared++;
-            var d = Difference(withScreen, alone, x, y);
-            if (d > 1) differing++;
-            worst = Math.Max(worst, d);
-        }
+            for (var x = inner.X; x < inner.X + inner.Width; x++)
+            {
+                // The straight-edged cross of the rounded box: its corners let the screen show beside them.
+                var inCross = (x >= inner.X + inner.Corner && x < inner.X + inner.Width - inner.Corner) ||
+                              (y >= inner.Y + inner.Corner && y < inner.Y + inner.Height - inner.Corner);
+                if (!inCross) continue;
+                compared++;
+                var d = Difference(withScreen, alone, x, y);
+                if (d > 1) differing++;
+                worst = Math.Max(worst, d);
+            }
         output.WriteLine($"{scene}/{box}: {compared} pixels compared inside {inner}, {differing} differ, by up to {worst}");
         Assert.True(compared > 10_000, $"the box {inner} is big enough to compare");
         Assert.True(differing == 0, $"{differing} pixels inside {box} change with the screen below (by up to {worst} of 255)");

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Kickfield.Game.menus;
-using Kickfield.Testing;
 using com.DailyRewards.dailyrewards;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Platform.Input;
+using Kickfield.Testing;
 using Xunit;
 
 namespace Kickfield.Tests.Menus;

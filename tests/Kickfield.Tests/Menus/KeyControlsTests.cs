@@ -5,8 +5,8 @@ using Kickfield.Platform.Hosting;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
-using Kickfield.Tests.Kick;
 using Kickfield.Testing;
+using Kickfield.Tests.Kick;
 using Kickfield.Tests.Shop;
 using Xunit;
 

@@ -1,5 +1,5 @@
-using Kickfield.Game.menus;
 using Kickfield.Game;
+using Kickfield.Game.menus;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Services;
 using Kickfield.Testing;
@@ -20,7 +20,7 @@ public class SettingsPanelTests
     public void The_switches_show_the_settings_flip_them_and_hand_every_change_to_the_settings_file()
     {
         var writer = new RecordingWriter();
-        using var menu = new TestGame(SceneNames.MainMenu, 
+        using var menu = new TestGame(SceneNames.MainMenu,
             settings: new Dictionary<string, string> { [GameSettings.Fullscreen] = "1", [GameSettings.EffectsVolume] = "0.25" },
             settingsWriter: writer);
         menu.Press("Setting");

@@ -1,5 +1,5 @@
-using Xunit;
 using Kickfield.Platform.Services;
+using Xunit;
 
 namespace Kickfield.Tests.Services;
 

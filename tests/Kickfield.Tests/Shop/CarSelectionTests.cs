@@ -1,5 +1,5 @@
-using Kickfield.Game.menus;
 using System.Numerics;
+using Kickfield.Game.menus;
 using Kickfield.Game.progress;
 using Kickfield.Game.scenes;
 using Kickfield.Game.shop;

@@ -22,32 +22,32 @@ public class ScreenLayoutTests
     /// <summary>A screen: the scene it lives in and what the player did to get there.</summary>
     private static readonly Dictionary<string, (string Scene, Action<HeadlessHost> Reach)> Screens = new()
     {
-        ["menu"] = (SceneNames.MainMenu, _ => { }),
-        ["welcome"] = (SceneNames.MainMenu, h => Show(h, "StartPanel")),
-        ["settings"] = (SceneNames.MainMenu, h => Press(h, "Setting")),
-        ["daily"] = (SceneNames.MainMenu, h => Press(h, "DailyReward")),
-        ["daily claimed"] = (SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); Press(h, "CloseRewards"); }),
-        ["daily popup"] = (SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); }),
-        ["leaderboard"] = (SceneNames.MainMenu, h => Press(h, "Leaderboard")),
-        ["exit"] = (SceneNames.MainMenu, h => Show(h, "ExitPanel")),
-        ["privacy policy without a browser"] = (SceneNames.MainMenu, h => { ((HeadlessDevice)h.Runtime.Device).HasBrowser = false; Press(h, "Policy"); }),
-        ["kick: aiming"] = (SceneNames.Level, _ => { }),
-        ["kick: perfect"] = (SceneNames.Level, h => { Press(h, "Play"); h.Advance(0.3f); Show(h, "Rating"); Show(h, "PerfectStars"); }),
-        ["kick: landed"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("FlightHint").ActiveInScene, 60f)); }),
-        ["kick: goal"] = (SceneNames.Level, h => { Press(h, "Play"); h.Advance(3f); Show(h, "GoalBanner"); }),
-        ["kick: round over"] = (SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("RoundOver").ActiveInScene, 120f)); }),
-        ["kick: push ready"] = (SceneNames.Level, h => { AimStraight(); Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("HoldCue").ActiveInScene, 60f)); }),
-        ["kick: miss"] = (SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "MissBanner"); Show(h, "RoundOver"); }),
-        ["kick: level up"] = (SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "LevelUpBanner"); }),
-        ["kick: next round after a level up"] = (SceneNames.Level, h => { h.Runtime.Preferences.SetInt(PrefKeys.Target, 1000); h.LoadScene(SceneNames.Level); h.RunFrame(); }),
-        ["kick: paused"] = (SceneNames.Level, h => Press(h, "PauseButton")),
-        ["character shop"] = (SceneNames.CharacterSelection, _ => { }),
-        ["character shop: for sale"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); }),
-        ["character shop: not enough coins"] = (SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); Press(h, "Buybtn1"); }),
-        ["ball shop"] = (SceneNames.BallSelection, _ => { }),
-        ["ball shop: last item"] = (SceneNames.BallSelection, h => { for (var i = 0; i < 9; i++) Press(h, "Next"); }),
-        ["snow garage"] = (SceneNames.SnowGarage, _ => { }),
-        ["snow ride"] = (SceneNames.Snow1, h => h.Advance(2f)),
+        ["menu"] = On(SceneNames.MainMenu, _ => { }),
+        ["welcome"] = On(SceneNames.MainMenu, h => Show(h, "StartPanel")),
+        ["settings"] = On(SceneNames.MainMenu, h => Press(h, "Setting")),
+        ["daily"] = On(SceneNames.MainMenu, h => Press(h, "DailyReward")),
+        ["daily claimed"] = On(SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); Press(h, "CloseRewards"); }),
+        ["daily popup"] = On(SceneNames.MainMenu, h => { Press(h, "DailyReward"); Press(h, "Claim"); }),
+        ["leaderboard"] = On(SceneNames.MainMenu, h => Press(h, "Leaderboard")),
+        ["exit"] = On(SceneNames.MainMenu, h => Show(h, "ExitPanel")),
+        ["privacy policy without a browser"] = On(SceneNames.MainMenu, h => { ((HeadlessDevice)h.Runtime.Device).HasBrowser = false; Press(h, "Policy"); }),
+        ["kick: aiming"] = On(SceneNames.Level, _ => { }),
+        ["kick: perfect"] = On(SceneNames.Level, h => { Press(h, "Play"); h.Advance(0.3f); Show(h, "Rating"); Show(h, "PerfectStars"); }),
+        ["kick: landed"] = On(SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("FlightHint").ActiveInScene, 60f)); }),
+        ["kick: goal"] = On(SceneNames.Level, h => { Press(h, "Play"); h.Advance(3f); Show(h, "GoalBanner"); }),
+        ["kick: round over"] = On(SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("RoundOver").ActiveInScene, 120f)); }),
+        ["kick: push ready"] = On(SceneNames.Level, h => { AimStraight(); Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("HoldCue").ActiveInScene, 60f)); }),
+        ["kick: miss"] = On(SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "MissBanner"); Show(h, "RoundOver"); }),
+        ["kick: level up"] = On(SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "LevelUpBanner"); }),
+        ["kick: next round after a level up"] = On(SceneNames.Level, h => { h.Runtime.Preferences.SetInt(PrefKeys.Target, 1000); h.LoadScene(SceneNames.Level); h.RunFrame(); }),
+        ["kick: paused"] = On(SceneNames.Level, h => Press(h, "PauseButton")),
+        ["character shop"] = On(SceneNames.CharacterSelection, _ => { }),
+        ["character shop: for sale"] = On(SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); }),
+        ["character shop: not enough coins"] = On(SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); Press(h, "Buybtn1"); }),
+        ["ball shop"] = On(SceneNames.BallSelection, _ => { }),
+        ["ball shop: last item"] = On(SceneNames.BallSelection, h => { for (var i = 0; i < 9; i++) Press(h, "Next"); }),
+        ["snow garage"] = On(SceneNames.SnowGarage, _ => { }),
+        ["snow ride"] = On(SceneNames.Snow1, h => h.Advance(2f)),
     };
 
     /// <summary>The banner placements the mediation offers, each as it does it: one view placed and shown, the other hidden.</summary>
@@ -151,6 +151,9 @@ public class ScreenLayoutTests
             em += char.IsUpper(c) ? 0.78f : char.IsDigit(c) ? 0.70f : char.IsLower(c) ? 0.64f : c == ' ' ? 0.35f : 0.45f;
         return new System.Numerics.Vector2(em * size, size * 1.2f);
     }
+
+    /// <summary>A screen entry (a call rather than a tuple literal, which the formatter breaks after a one-line block).</summary>
+    private static (string Scene, Action<HeadlessHost> Reach) On(string scene, Action<HeadlessHost> reach) => (scene, reach);
 
     private static void Press(HeadlessHost host, string button)
     {
