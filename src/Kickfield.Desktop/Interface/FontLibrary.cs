@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kickfield.Platform.Services;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -23,6 +24,9 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>raylib's padding around each glyph in its atlas.</summary>
     private const int GlyphPadding = 4;
+
+    /// <summary>Text faces run to a few MiB; a bigger "font" is not one to rasterise.</summary>
+    private const int MaxFontBytes = 64 * 1024 * 1024;
 
     private readonly ILogger _log;
     private readonly bool _ownsBold;
@@ -125,7 +129,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = BoundedFile.ReadAllBytes(path, MaxFontBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

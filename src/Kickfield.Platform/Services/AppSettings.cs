@@ -16,6 +16,9 @@ public sealed class AppSettings : ISettingsWriter
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; one past this is damage, not settings.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>Changes within this long of each other reach the file in one write.</summary>
     public static readonly TimeSpan WriteDelay = TimeSpan.FromSeconds(1);
 
@@ -169,7 +172,12 @@ public sealed class AppSettings : ISettingsWriter
         try
         {
             if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (BoundedFileException e) when (e.Problem == BoundedFileProblem.TooLarge)
+        {
+            // Damage, not settings: kept aside like any other unreadable content.
+            return KeptAsideInstead(path, e.Message, clock, log, ref readable);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -204,12 +212,17 @@ public sealed class AppSettings : ISettingsWriter
         }
         catch (JsonException e)
         {
-            var kept = KeepAside(path, clock, log);
-            log.LogWarning("{Path} is not a valid settings file ({Reason}); kept it as {Kept} and using default settings.",
-                path, e.Message, kept ?? "(could not be moved)");
-            if (kept is null) readable = false; // do not overwrite the only copy
-            return null;
+            return KeptAsideInstead(path, e.Message, clock, log, ref readable);
         }
+    }
+
+    private static Dictionary<string, string>? KeptAsideInstead(string path, string reason, TimeProvider clock, ILogger log, ref bool readable)
+    {
+        var kept = KeepAside(path, clock, log);
+        log.LogWarning("{Path} is not a valid settings file ({Reason}); kept it as {Kept} and using default settings.",
+            path, reason, kept ?? "(could not be moved)");
+        if (kept is null) readable = false; // do not overwrite the only copy
+        return null;
     }
 
     private static string? KeepAside(string path, TimeProvider clock, ILogger log)

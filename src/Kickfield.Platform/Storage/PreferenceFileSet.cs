@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kickfield.Platform.Services;
 using Microsoft.Extensions.Logging;
 
 namespace Kickfield.Platform.Storage;
@@ -23,10 +24,10 @@ internal sealed class PreferenceFileSet
 
     private readonly Func<string, byte[]> _readAllBytes;
 
-    /// <param name="readAllBytes">Reads a whole file (tests inject read errors here); File.ReadAllBytes by default.</param>
+    /// <param name="readAllBytes">Reads a whole file (tests inject read errors here); by default a bounded read of a regular file.</param>
     public PreferenceFileSet(string folder, string fileName, ILogger logger, TimeProvider time, Func<string, byte[]>? readAllBytes = null)
     {
-        _readAllBytes = readAllBytes ?? File.ReadAllBytes;
+        _readAllBytes = readAllBytes ?? (p => BoundedFile.ReadAllBytes(p, PreferenceFileFormat.MaxFileBytes));
         Folder = Path.GetFullPath(folder);
         MainPath = Path.Combine(Folder, fileName);
         PreviousPath = Path.Combine(Folder, Path.GetFileNameWithoutExtension(fileName) + ".prev" + Path.GetExtension(fileName));
@@ -123,11 +124,12 @@ internal sealed class PreferenceFileSet
         {
             if (Directory.Exists(path))
                 return new Candidate(path, true, default, $"a folder named {Path.GetFileName(path)} is in the file's place");
-            var info = new FileInfo(path);
-            if (!info.Exists) return new Candidate(path, false, default, null);
-            if (info.Length > PreferenceFileFormat.MaxFileBytes)
-                return new Candidate(path, true, PreferenceFileReadResult.Damaged($"the file is {info.Length} bytes, more than a preference file can be"), null);
+            if (!File.Exists(path)) return new Candidate(path, false, default, null);
             return new Candidate(path, true, PreferenceFileFormat.Decode(_readAllBytes(path)), null);
+        }
+        catch (BoundedFileException e) when (e.Problem == BoundedFileProblem.TooLarge)
+        {
+            return new Candidate(path, true, PreferenceFileReadResult.Damaged($"the file is larger than {PreferenceFileFormat.MaxFileBytes} bytes, more than a preference file can be"), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -80,6 +80,9 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData("good local file", "file", 0, """{"AdsAmount": 4, "Other": -2}""", 4, null)]
     [InlineData("missing local file", "missing file", 0, "", CachedValue, "no file")]
     [InlineData("local file that is not JSON", "file", 0, "AdsAmount=4", CachedValue, "not JSON")]
+    [InlineData("local file past 64 KiB", "special", 0, "65537", CachedValue, "larger than 64 KiB")]
+    [InlineData("FIFO as the local file", "special", 0, HostileFiles.Fifo, CachedValue, "a FIFO, not a regular file")]
+    [InlineData("link to /dev/zero as the local file", "special", 0, HostileFiles.DevZero, CachedValue, "a character device")]
     public async Task A_fetch_takes_a_good_document_and_anything_else_costs_one_warning_and_keeps_the_last_good_value(
         string name, string kind, int status, string body, int expected, string? warning)
     {
@@ -92,6 +95,10 @@ public sealed class RemoteSettingsTests : IDisposable
             case "file":
                 source = "remote.json";
                 File.WriteAllText(Path.Combine(_folder, source), body);
+                break;
+            case "special":
+                source = "remote.json";
+                HostileFiles.Make(Path.Combine(_folder, source), body);
                 break;
             default: source = "absent.json"; break;
         }
@@ -118,6 +125,25 @@ public sealed class RemoteSettingsTests : IDisposable
             Assert.Contains(warning, line, StringComparison.OrdinalIgnoreCase);
         }
         Assert.Equal(-9, settings.GetInt("Unknown", -9));
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Fifo)]
+    [InlineData(HostileFiles.DevZero)]
+    [InlineData("1073741824")]
+    public async Task A_cached_copy_that_is_no_regular_file_or_far_too_large_is_refused_at_once_and_fetched_anew(string kind)
+    {
+        File.WriteAllText(Path.Combine(_folder, "remote.json"), """{"AdsAmount": 4}""");
+        HostileFiles.Make(Path.Combine(CacheFolder, "remote-settings.json"), kind);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var settings = Start("remote.json");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the start took {clock.Elapsed}");
+        await Settled(settings);
+
+        Assert.Equal(4, settings.GetInt(Key, 0));
+        Assert.Contains("cannot be used", Assert.Single(Warnings), StringComparison.Ordinal);
+        Assert.Equal(4, Start("remote.json").GetInt(Key, 0)); // the fetched copy replaced it
     }
 
     [Fact]

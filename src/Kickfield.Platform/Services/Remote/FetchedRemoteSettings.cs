@@ -141,10 +141,8 @@ public sealed class FetchedRemoteSettings : IRemoteSettings, IDisposable
             return await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
         }
 
-        var file = new FileInfo(source.Location);
-        if (!file.Exists) throw new FileNotFoundException($"there is no file {source.Location}");
-        if (file.Length > MaxDocumentBytes) throw new InvalidDataException($"the file is larger than {MaxDocumentBytes / 1024} KiB");
-        return await File.ReadAllTextAsync(source.Location, timeout.Token).ConfigureAwait(false);
+        if (!File.Exists(source.Location)) throw new FileNotFoundException($"there is no file {source.Location}");
+        return await BoundedFile.ReadAllTextAsync(source.Location, MaxDocumentBytes, _options.Timeout, _stopping.Token).ConfigureAwait(false);
     }
 
     /// <summary>Takes a fetched document's values; returns why the whole document was refused, or null.</summary>

@@ -12,6 +12,9 @@ internal sealed class RemoteSettingsCache(string? folder, ILogger log)
 {
     public const string FileName = "remote-settings.json";
 
+    /// <summary>The values of a document of at most <see cref="FetchedRemoteSettings.MaxDocumentBytes"/>, with room for the envelope.</summary>
+    public const int MaxFileBytes = 2 * FetchedRemoteSettings.MaxDocumentBytes;
+
     private string? Path => folder is null ? null : System.IO.Path.Combine(folder, FileName);
 
     internal sealed record Entry(
@@ -26,7 +29,7 @@ internal sealed class RemoteSettingsCache(string? folder, ILogger log)
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            var entry = JsonSerializer.Deserialize<Entry>(File.ReadAllText(path));
+            var entry = JsonSerializer.Deserialize<Entry>(BoundedFile.ReadAllBytes(path, MaxFileBytes));
             if (entry?.Values is null) throw new JsonException("it has no values");
             return entry.Source == source.Location ? entry : null;
         }
