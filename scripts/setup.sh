@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian/Ubuntu machine lacks to build, run and test Kickfield:
 # an X server for tests (Xvfb), Mesa OpenGL, the X11 libraries raylib opens at run time,
-# ALSA, a TTF font and xdotool. Then restores the NuGet packages.
+# ALSA, a TTF font and xdotool. Then restores the NuGet packages the lock files name.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -31,4 +31,6 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "setup: the .NET 10 SDK is needed (https://dotnet.microsoft.com/download)" >&2
   exit 1
 fi
-dotnet restore Kickfield.sln --nologo -v quiet
+# Locked: the packages are the ones the committed packages.lock.json files name, or the restore fails and says
+# which reference moved. After adding or changing a package, `dotnet restore --force-evaluate` rewrites them.
+dotnet restore Kickfield.sln --locked-mode --nologo -v quiet
