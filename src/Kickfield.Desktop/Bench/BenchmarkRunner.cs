@@ -22,7 +22,6 @@ namespace Kickfield.Desktop.Bench;
 /// </summary>
 internal static class BenchmarkRunner
 {
-    private const int WarmUpFrames = 120;
     private const float GameFrame = 1f / 60f;
 
     public static int Run(BenchOptions options)
@@ -60,25 +59,41 @@ internal static class BenchmarkRunner
 
         var figures = new List<(string Name, string Value)>();
         var prefix = options.Scene.ToLowerInvariant();
+        var settings = Platform.Services.AppSettings.InMemory(GameSettings.Defaults, options.Settings, loggers.CreateLogger<Platform.Services.AppSettings>());
         try
         {
             Raylib.SetTargetFPS(0);
             double startupMs;
             string scenario;
             FrameStats windowed, empty;
-            FrameStats? beforeKick = null, beforeKickEmpty = null;
+            (FrameStats A, FrameStats B)? beforeKick = null, beforeKickFull = null, full = null, field = null, fieldFull = null;
+            var flights = 0;
             SpawnStats? spawn = null;
             var banners = 0;
             var (layers, commands, hidden, steady, rebuilds) = (0, 0, 0, 0, 0);
             Retained.FrameCounts reuse = default, reuseBeforeKick = default;
             var graphics = WindowGraphics.Create(log, fonts);
-            using (var runtime = NewRuntime(scenes, loggers, options.Banner))
+            using (var runtime = NewRuntime(scenes, loggers, options.Banner, settings))
             using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, graphics))
             {
                 runtime.LoadSceneNow(options.Scene);
                 host.Frame(GameFrame);
                 startupMs = StartupClock.Milliseconds;
                 void Frame() => host.Frame(GameFrame);
+                // Frame reuse off, as with reuse_frames=0: every frame drawn whole.
+                (FrameStats, FrameStats) FullRedraw(Action? beforeBlock = null, Func<bool>? counts = null)
+                {
+                    var reusing = host.Retained.Enabled;
+                    host.Retained.Enabled = false;
+                    try
+                    {
+                        return SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: beforeBlock, counts: counts);
+                    }
+                    finally
+                    {
+                        host.Retained.Enabled = reusing;
+                    }
+                }
                 // Text changes its drawing once the distance-field atlas, made on another thread, is ready:
                 // that one-off switch (and what it allocates) belongs to start-up, not to the frames measured.
                 var atlasWait = Stopwatch.StartNew();
@@ -87,14 +102,14 @@ internal static class BenchmarkRunner
                 if (kickScene)
                 {
                     // The aim swinging, the player waiting to kick.
-                    var (a, b) = MeasureSideBySide(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
-                    (beforeKick, beforeKickEmpty) = (a, b);
+                    beforeKick = SideBySide.Measure(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
                     reuseBeforeKick = host.Retained.Counts;
+                    beforeKickFull = FullRedraw();
                 }
                 scenario = BenchScenarios.Start(runtime);
                 if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
                 var rebuiltBefore = 0;
-                (windowed, empty) = MeasureSideBySide(options.Frames, Frame, EmptyFrame, () =>
+                (windowed, empty) = SideBySide.Measure(options.Frames, Frame, EmptyFrame, () =>
                 {
                     host.Retained.ResetCounts();
                     rebuiltBefore = host.Interface.SteadyLayerRebuilds;
@@ -104,40 +119,76 @@ internal static class BenchmarkRunner
                 var painter = host.Interface;
                 (layers, commands, hidden) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
                 (steady, rebuilds) = (painter.SteadyStepsDrawn, painter.SteadyLayerRebuilds - rebuiltBefore);
+                if (!kickScene) full = FullRedraw();
+                if (kickScene)
+                {
+                    // Kicked again whenever the last flight has ended (the strong kick above included); only
+                    // the frames in flight are timed.
+                    void KickAgain()
+                    {
+                        if (flights > 0 && BenchScenarios.InFlight(runtime)) return;
+                        runtime.LoadSceneNow(options.Scene);
+                        Frame();
+                        if (!BenchScenarios.KickStraight(runtime)) return;
+                        for (var i = 0; i < 300 && !BenchScenarios.InFlight(runtime); i++) Frame();
+                        flights++;
+                    }
+                    bool InFlight() => BenchScenarios.InFlight(runtime);
+                    field = SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: KickAgain, counts: InFlight);
+                    fieldFull = FullRedraw(KickAgain, InFlight);
+                }
             }
 
             FrameStats headless;
-            using (var runtime = NewRuntime(scenes, loggers, options.Banner))
+            using (var runtime = NewRuntime(scenes, loggers, options.Banner, settings))
             {
                 runtime.LoadSceneNow(options.Scene);
                 runtime.RunFrame(GameFrame);
                 BenchScenarios.Start(runtime);
                 var raw = new RawInput { ScreenWidth = options.Width, ScreenHeight = options.Height, KeysDown = new HashSet<Key>() };
                 // Timed as the windowed frames are, beside a loop that does nothing.
-                (headless, _) = MeasureSideBySide(Math.Max(options.Frames, 3000), () =>
+                (headless, _) = SideBySide.Measure(Math.Max(options.Frames, 3000), () =>
                 {
                     runtime.FeedInput(raw);
                     runtime.RunFrame(GameFrame);
                 }, static () => { });
             }
 
+            void Ratio(string name, (FrameStats A, FrameStats B) m, bool tail = false)
+            {
+                figures.Add(($"{name}_ratio", F(m.A.MedianMs / m.B.MedianMs, "F2")));
+                figures.Add(($"{name}_ms", F(m.A.MedianMs, "F3")));
+                figures.Add(($"{name}_cpu_ms", F(m.A.CpuMs, "F3")));
+                if (tail) figures.Add(($"{name}_p99_ms", F(m.A.P99Ms, "F3")));
+            }
             figures.Add(($"{prefix}_frame_ratio", F(windowed.MedianMs / empty.MedianMs, "F2")));
             figures.Add(($"{prefix}_frame_ms", F(windowed.MedianMs, "F3")));
             figures.Add(($"{prefix}_frame_p90_ms", F(windowed.P90Ms, "F3")));
+            figures.Add(($"{prefix}_frame_p99_ms", F(windowed.P99Ms, "F3")));
             figures.Add(("empty_frame_ms", F(empty.MedianMs, "F3")));
             figures.Add(($"{prefix}_frame_cpu_ms", F(windowed.CpuMs, "F3")));
             figures.Add(("empty_frame_cpu_ms", F(empty.CpuMs, "F3")));
-            if (beforeKick is { } idle && beforeKickEmpty is { } idleEmpty)
+            if (full is { } f) Ratio($"{prefix}_full_redraw", f);
+            if (beforeKick is { } idle)
             {
-                figures.Add(($"{prefix}_before_kick_frame_ratio", F(idle.MedianMs / idleEmpty.MedianMs, "F2")));
-                figures.Add(($"{prefix}_before_kick_frame_ms", F(idle.MedianMs, "F3")));
-                figures.Add(("before_kick_empty_frame_ms", F(idleEmpty.MedianMs, "F3")));
-                figures.Add(($"{prefix}_before_kick_frame_cpu_ms", F(idle.CpuMs, "F3")));
-                figures.Add(("before_kick_bytes_per_frame", F(idle.BytesPerFrame, "F1")));
-                figures.Add(("before_kick_bytes_per_frame_all", F(idle.MeanBytesPerFrame, "F1")));
+                figures.Add(($"{prefix}_before_kick_frame_ratio", F(idle.A.MedianMs / idle.B.MedianMs, "F2")));
+                figures.Add(($"{prefix}_before_kick_frame_ms", F(idle.A.MedianMs, "F3")));
+                figures.Add(("before_kick_empty_frame_ms", F(idle.B.MedianMs, "F3")));
+                figures.Add(($"{prefix}_before_kick_frame_cpu_ms", F(idle.A.CpuMs, "F3")));
+                figures.Add(("before_kick_bytes_per_frame", F(idle.A.BytesPerFrame, "F1")));
+                figures.Add(("before_kick_bytes_per_frame_all", F(idle.A.MeanBytesPerFrame, "F1")));
                 figures.Add(("before_kick_frames_drawn", Drawn(reuseBeforeKick, options)));
                 figures.Add(("before_kick_frames_reused_share", F(reuseBeforeKick.ReusedShare, "F2")));
             }
+            if (beforeKickFull is { } idleFull) Ratio($"{prefix}_before_kick_full_redraw", idleFull);
+            if (field is { } fl)
+            {
+                Ratio($"{prefix}_field_frame", fl, tail: true);
+                figures.Add(("field_empty_frame_ms", F(fl.B.MedianMs, "F3")));
+                figures.Add(("field_bytes_per_frame", F(fl.A.BytesPerFrame, "F1")));
+                figures.Add(("field_flights", F(flights, "F0")));
+            }
+            if (fieldFull is { } flFull) Ratio($"{prefix}_field_full_redraw", flFull);
             if (spawn is { } s)
             {
                 figures.Add(("spawn_crossed", s.Crossed ? "yes" : "no (the ball stopped short of the next stretch)"));
@@ -175,14 +226,14 @@ internal static class BenchmarkRunner
         return 0;
     }
 
-    private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers, bool banner)
+    private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers, bool banner, IReadOnlyDictionary<string, string> settings)
     {
         ClassWideState.ResetAll(typeof(GameContent).Assembly);
         // With a banner: "AdsAmount" 1 shows the scene's bottom banner; it loads during the warm-up.
         Platform.Services.IRemoteSettings remote = banner
             ? new Platform.Services.Remote.OverriddenRemoteSettings(Platform.Services.NoRemoteSettings.Instance, new Dictionary<string, int> { ["AdsAmount"] = 1 })
             : Platform.Services.NoRemoteSettings.Instance;
-        return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote });
+        return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote, Settings = settings });
     }
 
     /// <summary>How the measured frames reached the window: drawn straight, drawn whole, partly redrawn, or kept.</summary>
@@ -193,10 +244,6 @@ internal static class BenchmarkRunner
     }
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
-
-    /// <param name="BytesPerFrame">Steady frames: the median block of frames' bytes per frame (a one-off, such as a log line, shows in one block only).</param>
-    /// <param name="MeanBytesPerFrame">All measured frames' bytes, one-offs included, per frame.</param>
-    private readonly record struct FrameStats(double MedianMs, double P90Ms, double MeanMs, double BytesPerFrame, double CpuMs = 0, double MeanBytesPerFrame = 0);
 
     private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes, double CrossingMs);
 
@@ -245,66 +292,5 @@ internal static class BenchmarkRunner
         var crossing = 0.0;
         for (var i = Math.Max(crossedAt, 0); i < Math.Min(Math.Max(crossedAt, 0) + 3, n); i++) crossing = Math.Max(crossing, times[i]);
         return new SpawnStats(crossedAt >= 0, times[worst], sorted[sorted.Length / 2], bytes[worst], most, crossing);
-    }
-
-    private const int BlockFrames = 50;
-
-    /// <summary>
-    /// Times two loops in alternating blocks of frames, so that a change in the machine's load during
-    /// the run (other programs, CPU clocks) weighs on both alike and the ratio stays fair.
-    /// </summary>
-    private static (FrameStats A, FrameStats B) MeasureSideBySide(int frames, Action a, Action b, Action? afterWarmUp = null)
-    {
-        for (var i = 0; i < WarmUpFrames; i++) { a(); b(); }
-        afterWarmUp?.Invoke();
-        var timesA = new double[frames];
-        var timesB = new double[frames];
-        var watch = new Stopwatch();
-        long bytesA = 0, bytesB = 0;
-        var blocks = (frames + BlockFrames - 1) / BlockFrames;
-        var blockBytesA = new double[blocks];
-        var blockBytesB = new double[blocks];
-        double totalA = 0, totalB = 0;
-        TimeSpan cpuA = default, cpuB = default;
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        for (var done = 0; done < frames; done += BlockFrames)
-        {
-            var n = Math.Min(BlockFrames, frames - done);
-            var (heldA, heldB) = (bytesA, bytesB);
-            Block(a, timesA, done, n, ref bytesA, ref totalA, ref cpuA);
-            Block(b, timesB, done, n, ref bytesB, ref totalB, ref cpuB);
-            blockBytesA[done / BlockFrames] = (bytesA - heldA) / (double)n;
-            blockBytesB[done / BlockFrames] = (bytesB - heldB) / (double)n;
-        }
-        Array.Sort(blockBytesA);
-        Array.Sort(blockBytesB);
-        return (Stats(timesA, totalA, bytesA) with { CpuMs = cpuA.TotalMilliseconds / frames, BytesPerFrame = blockBytesA[blocks / 2], MeanBytesPerFrame = bytesA / (double)frames },
-            Stats(timesB, totalB, bytesB) with { CpuMs = cpuB.TotalMilliseconds / frames, BytesPerFrame = blockBytesB[blocks / 2], MeanBytesPerFrame = bytesB / (double)frames });
-
-        void Block(Action frame, double[] times, int start, int n, ref long bytes, ref double total, ref TimeSpan cpu)
-        {
-            // The renderer's threads count too: CPU time is what a frame costs the machine, whoever else runs on it.
-            process.Refresh();
-            var cpuBefore = process.TotalProcessorTime;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = start; i < start + n; i++)
-            {
-                watch.Restart();
-                frame();
-                times[i] = watch.Elapsed.TotalMilliseconds;
-                total += times[i];
-            }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            process.Refresh();
-            cpu += process.TotalProcessorTime - cpuBefore;
-        }
-    }
-
-    private static FrameStats Stats(double[] times, double totalMs, long bytes)
-    {
-        var n = times.Length;
-        var mean = totalMs / n;
-        Array.Sort(times);
-        return new FrameStats(times[n / 2], times[n * 9 / 10], mean, bytes / (double)n);
     }
 }

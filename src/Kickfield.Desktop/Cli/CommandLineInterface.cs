@@ -187,7 +187,7 @@ public static class CommandLineInterface
 
         var benchCommand = new Command("bench", "Measure frame times, headless speed, allocations and start-up; prints 'name: value' lines.")
         {
-            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner,
+            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner, Setting,
         };
         benchCommand.SetAction(parse =>
         {
@@ -197,6 +197,8 @@ public static class CommandLineInterface
             int width = LaunchOptions.DefaultWidth, height = LaunchOptions.DefaultHeight;
             if (size is not null && !TryParseSize(size, out width, out height))
                 return Refuse($"bench --size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{size}'.");
+            var settings = parse.GetValue(Setting) ?? [];
+            if (SettingProblem(settings) is { } bad) return Refuse(bad);
             return bench(new BenchOptions
             {
                 Scene = parse.GetValue(BenchScene) ?? GameContent.FirstScene,
@@ -206,6 +208,7 @@ public static class CommandLineInterface
                 Msaa = parse.GetValue(Msaa),
                 Verbose = parse.GetValue(Verbose),
                 Banner = parse.GetValue(BenchBanner),
+                Settings = settings,
             });
         });
         root.Add(benchCommand);
@@ -231,7 +234,12 @@ public static class CommandLineInterface
         if (o.Autoplay > 0 && !o.Headless) return "--autoplay runs without a window: add --headless.";
         if (o.Headless && o.Frames <= 0 && o.Autoplay == 0) return "--headless needs --frames N (N ≥ 1) or --autoplay N: there is no window to close.";
         if (o.Stage is not null && Kickfield.Game.tools.Staging.Problem(o.Stage) is { } stage) return stage;
-        foreach (var setting in o.Settings)
+        return SettingProblem(o.Settings);
+    }
+
+    private static string? SettingProblem(IEnumerable<string> settings)
+    {
+        foreach (var setting in settings)
             if (!AppSettings.TryParseOverride(setting, out _, out _)) return $"--setting wants NAME=VALUE, not '{setting}'.";
         return null;
     }

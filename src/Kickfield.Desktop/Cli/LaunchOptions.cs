@@ -55,4 +55,7 @@ public sealed record BenchOptions
 
     /// <summary>Measure with the sample bottom banner on screen.</summary>
     public bool Banner { get; init; }
+
+    /// <summary>name=value settings for the measured game (e.g. reuse_frames=0).</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
 }

@@ -120,4 +120,15 @@ public class CommandLineTests
         Assert.NotNull(b);
         Assert.Equal(("Level", 400), (b.Scene, b.Frames));
     }
+
+    [Fact]
+    public void Bench_takes_settings_and_refuses_one_without_a_value()
+    {
+        var (code, _, b, _) = Parse("bench", "--setting", "reuse_frames=0", "--setting", "show_frame_time=1");
+        Assert.Equal(43, code);
+        Assert.Equal(["reuse_frames=0", "show_frame_time=1"], b!.Settings);
+        var (refused, _, _, errors) = Parse("bench", "--setting", "reuse_frames");
+        Assert.Equal(1, refused);
+        Assert.Contains("--setting wants NAME=VALUE", errors, StringComparison.Ordinal);
+    }
 }
