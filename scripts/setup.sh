@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian/Ubuntu machine lacks to build, run and test Kickfield:
 # an X server for tests (Xvfb), Mesa OpenGL, the X11 libraries raylib opens at run time,
-# ALSA, a TTF font and xdotool. Then restores the NuGet packages the lock files name.
+# ALSA, a TTF font and xdotool; PostgreSQL for the server's tests (never started as a system service here:
+# scripts/test.sh runs a cluster of its own). Then restores the NuGet packages the lock files name.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 packages=(xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1
-          libxcursor1 libxi6 libasound2 fontconfig fonts-dejavu-core)
+          libxcursor1 libxi6 libasound2 fontconfig fonts-dejavu-core postgresql)
 
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
@@ -24,7 +25,15 @@ if ((${#missing[@]})); then
   fi
   export DEBIAN_FRONTEND=noninteractive
   "${sudo_cmd[@]}" apt-get update -qq
-  "${sudo_cmd[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  # The postgresql package would start a system cluster of its own; a policy that refuses service starts
+  # keeps it stopped (only while installing, and only where no such policy exists already).
+  policy=/usr/sbin/policy-rc.d
+  own_policy=0
+  if [ ! -e "$policy" ]; then
+    printf '#!/bin/sh\nexit 101\n' | "${sudo_cmd[@]}" tee "$policy" >/dev/null && "${sudo_cmd[@]}" chmod +x "$policy" && own_policy=1
+  fi
+  "${sudo_cmd[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null || { [ "$own_policy" -eq 1 ] && "${sudo_cmd[@]}" rm -f "$policy"; exit 1; }
+  if [ "$own_policy" -eq 1 ]; then "${sudo_cmd[@]}" rm -f "$policy"; fi
 fi
 
 if ! command -v dotnet >/dev/null 2>&1; then

@@ -31,6 +31,13 @@ run() {
 }
 # The window tests skip themselves without a display; here one is always provided, so a skip would hide a fault.
 export KICKFIELD_REQUIRE_DISPLAY=1
+
+# The server's tests run on a real PostgreSQL of their own, started here and stopped however the run ends. They
+# fail (never skip) when it could not be started.
+source scripts/postgres-temp.sh
+trap postgres_temp_stop EXIT
+export KICKFIELD_REQUIRE_POSTGRES=1
+if postgres_temp_start; then export KICKFIELD_TEST_POSTGRES="$POSTGRES_TEMP_URL;Maximum Pool Size=20"; fi
 run dotnet test Kickfield.sln --nologo -c Release --no-restore 2>&1 | tee "$log" || status=$?
 
 # The summary line of each test project reads "Failed!  - Failed: 1, Passed: 18, ..." or "Passed!  - ...".

@@ -1,0 +1,13 @@
+using Kickfield.Server.Hosting;
+using Kickfield.Server.Verification;
+
+namespace Kickfield.Server;
+
+internal static class Program
+{
+    public static Task<int> Main(string[] args) => args switch
+    {
+        [WorkerMain.Command] => WorkerMain.RunAsync(),
+        _ => ServerApp.RunAsync(args),
+    };
+}

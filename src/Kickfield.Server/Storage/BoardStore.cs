@@ -1,0 +1,86 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Kickfield.Server.Storage;
+
+internal sealed class EntryRow
+{
+    public long Rank { get; set; }
+    public string PlayerId { get; set; } = "";
+    public string? Name { get; set; }
+    public double Distance { get; set; }
+    public long Seq { get; set; }
+    public string RunId { get; set; } = "";
+    public int ForceLevel { get; set; }
+}
+
+/// <summary>
+/// Ranked reads of a board's entries (one per player: the best verified run, ties to the earlier one).
+/// Every read walks the (board, distance desc, seq) index from a known point and takes a bounded number
+/// of rows; nothing sorts a board.
+/// </summary>
+internal sealed class BoardStore(Database db)
+{
+    private const string Columns = "e.player_id, p.name, e.distance, e.seq, e.run_id, e.force_level";
+
+    public async Task<IReadOnlyList<EntryRow>> TopAsync(string key, int limit)
+    {
+        await using var c = await db.OpenAsync().ConfigureAwait(false);
+        var rows = (await c.QueryAsync<EntryRow>($"""
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key ORDER BY e.distance DESC, e.seq LIMIT @limit
+            """, new { key, limit }).ConfigureAwait(false)).ToList();
+        for (var i = 0; i < rows.Count; i++) rows[i].Rank = i + 1;
+        return rows;
+    }
+
+    /// <summary>The player's entry with up to <paramref name="around"/> entries either side; empty when the player has none.</summary>
+    public async Task<IReadOnlyList<EntryRow>> AroundAsync(string key, string playerId, int around)
+    {
+        await using var c = await db.OpenAsync().ConfigureAwait(false);
+        var me = await c.QuerySingleOrDefaultAsync<EntryRow>($"""
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key AND e.player_id = @playerId
+            """, new { key, playerId }).ConfigureAwait(false);
+        if (me is null) return [];
+        me.Rank = 1 + await AheadOfAsync(c, key, me.Distance, me.Seq).ConfigureAwait(false);
+
+        var args = new { key, d = me.Distance, s = me.Seq, n = around };
+        // Each neighbour side is two index walks (same distance, then the next distances), merged here:
+        // at most 4n rows, never the board.
+        var above = (await c.QueryAsync<EntryRow>($"""
+                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+                WHERE e.board = @key AND e.distance = @d AND e.seq < @s ORDER BY e.seq DESC LIMIT @n
+                """, args).ConfigureAwait(false))
+            .Concat(await c.QueryAsync<EntryRow>($"""
+                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+                WHERE e.board = @key AND e.distance > @d ORDER BY e.distance, e.seq DESC LIMIT @n
+                """, args).ConfigureAwait(false))
+            .Take(around).Reverse().ToList();
+        var below = (await c.QueryAsync<EntryRow>($"""
+                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+                WHERE e.board = @key AND e.distance = @d AND e.seq > @s ORDER BY e.seq LIMIT @n
+                """, args).ConfigureAwait(false))
+            .Concat(await c.QueryAsync<EntryRow>($"""
+                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+                WHERE e.board = @key AND e.distance < @d ORDER BY e.distance DESC, e.seq LIMIT @n
+                """, args).ConfigureAwait(false))
+            .Take(around).ToList();
+
+        for (var i = 0; i < above.Count; i++) above[i].Rank = me.Rank - above.Count + i;
+        for (var i = 0; i < below.Count; i++) below[i].Rank = me.Rank + 1 + i;
+        return [.. above, me, .. below];
+    }
+
+    public async Task<long> CountAsync(string key)
+    {
+        await using var c = await db.OpenAsync().ConfigureAwait(false);
+        return await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM entries WHERE board = @key", new { key }).ConfigureAwait(false);
+    }
+
+    private static async Task<long> AheadOfAsync(DbConnection c, string key, double distance, long seq) =>
+        await c.ExecuteScalarAsync<long>("""
+            SELECT (SELECT COUNT(*) FROM entries WHERE board = @key AND distance > @distance)
+                 + (SELECT COUNT(*) FROM entries WHERE board = @key AND distance = @distance AND seq < @seq)
+            """, new { key, distance, seq }).ConfigureAwait(false);
+}

@@ -1,0 +1,92 @@
+using Dapper;
+using Kickfield.Server.Tests.Fixtures;
+using Npgsql;
+using Xunit.Abstractions;
+
+namespace Kickfield.Server.Tests;
+
+public sealed class PostgresTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task Two_server_processes_over_one_PostgreSQL_serve_one_board()
+    {
+        using var db = TestDatabase.Postgres(output);
+        if (db is null) return;
+        var seeded = await Calls.SeedAsync(db.Open(), "daily-" + Calls.Today, ("Ann", 410, 1), ("Bob", 620, 1));
+        // Both start together: the migration lock lets one apply the schema while the other waits.
+        var starting = new[] { Task.Run(() => ServerProcess.Start(db)), Task.Run(() => ServerProcess.Start(db)) };
+        using var a = await starting[0];
+        using var b = await starting[1];
+
+        var board = "daily-" + Calls.Today;
+        var cid = await a.Http.NewPlayerAsync();
+        // A player made on one process is known to the other, and names set on one show on both.
+        using (var named = await b.Http.SendAsync(Calls.As(cid.Secret, HttpMethod.Put, "/v1/players/me",
+                   System.Net.Http.Json.JsonContent.Create(new { name = "Cid" }))))
+            Assert.Equal(200, (int)named.StatusCode);
+
+        // Attempts are counted over both processes, even sent to both at once.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? a : b).Http.SubmitAsync(board, cid.Secret, [9])));
+        Assert.Equal(3, answers.Count(r => (int)r.StatusCode == 202));
+        foreach (var refused in answers.Where(r => (int)r.StatusCode != 202))
+            Assert.Equal("attempts-used", await refused.ProblemAsync());
+
+        // A run submitted through one process is seen by the other.
+        var run = (await answers.First(r => (int)r.StatusCode == 202).JsonAsync()).GetProperty("run").GetString();
+        using (var status = await b.Http.GetAsync($"/v1/runs/{run}"))
+            Assert.Equal("queued", (await status.JsonAsync()).GetProperty("status").GetString());
+
+        var fromA = await a.Http.GetStringAsync($"/v1/boards/{board}");
+        var fromB = await b.Http.GetStringAsync($"/v1/boards/{board}");
+        Assert.Equal(fromA, fromB);
+        Assert.Contains("\"Bob\"", fromA);
+        using var around = await a.Http.SendAsync(Calls.As(seeded["Ann"].Secret, HttpMethod.Get, $"/v1/boards/{board}?around=me"));
+        Assert.Equal(2, (await around.JsonAsync()).GetProperty("entries")[1].GetProperty("rank").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_database_that_goes_away_gets_503_with_retry_after_nothing_stored_and_the_server_recovers()
+    {
+        using var db = TestDatabase.Postgres(output);
+        if (db is null) return;
+        using var server = ServerProcess.Start(db);
+        var ann = await server.Http.NewPlayerAsync("Ann");
+        var name = new NpgsqlConnectionStringBuilder(db.ConnectionString).Database!;
+        var admin = Environment.GetEnvironmentVariable(TestDatabase.PostgresVariable);
+
+        async Task SetConnectionsAsync(bool allowed)
+        {
+            await using var c = new NpgsqlConnection(admin);
+            await c.OpenAsync();
+            await c.ExecuteAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS {(allowed ? "true" : "false")}");
+            if (!allowed) await c.ExecuteAsync("SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @name", new { name });
+        }
+
+        await SetConnectionsAsync(false);
+        try
+        {
+            foreach (var request in new Func<Task<HttpResponseMessage>>[]
+            {
+                () => server.Http.SubmitAsync("best-kick", ann.Secret, [1, 2]),
+                () => server.Http.PostAsync("/v1/players", null),
+                () => server.Http.GetAsync("/v1/boards/best-kick"),
+                () => server.Http.GetAsync("/healthz"),
+            })
+            {
+                using var answer = await request();
+                Assert.Equal(503, (int)answer.StatusCode);
+                Assert.Equal("unavailable", await answer.ProblemAsync());
+                Assert.NotNull(answer.Headers.RetryAfter);
+            }
+        }
+        finally
+        {
+            await SetConnectionsAsync(true);
+        }
+
+        Assert.Equal(0, await db.Open().CountAsync("runs"));
+        Assert.Equal(1, await db.Open().CountAsync("players"));
+        using var again = await server.Http.SubmitAsync("best-kick", ann.Secret, [1, 2]);
+        Assert.Equal(202, (int)again.StatusCode);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using Kickfield.Server.Tests.Fixtures;
+
+namespace Kickfield.Server.Tests;
+
+public sealed class SubmissionTests
+{
+    private static string Day(int offset) =>
+        "daily-" + DateTimeOffset.UtcNow.AddDays(offset).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static TheoryData<string, string, int, string, int> BadSubmissions => new()
+    {
+        // board, content type, body bytes, expected problem, expected status
+        { "daily-2020-01-01", "application/octet-stream", 10, "board-closed", 409 },
+        { Day(-2), "application/octet-stream", 10, "board-closed", 409 },
+        { Day(2), "application/octet-stream", 10, "board-closed", 409 },
+        { "daily-2027-02-30", "application/octet-stream", 10, "unknown-board", 404 },
+        { "weekly", "application/octet-stream", 10, "unknown-board", 404 },
+        { "best-kick'; DROP TABLE runs;--", "application/octet-stream", 10, "unknown-board", 404 },
+        { "best-kick", "application/json", 10, "wrong-media-type", 415 },
+        { "best-kick", "text/plain", 10, "wrong-media-type", 415 },
+        { "best-kick", "application/octet-stream", 0, "bad-replay", 422 },
+        { "best-kick", "application/octet-stream", 256 * 1024 + 1, "too-large", 413 },
+        { "best-kick", "application/octet-stream", 4 * 1024 * 1024, "too-large", 413 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSubmissions))]
+    public async Task Bad_submissions_get_their_problem_type_and_nothing_is_stored(string board, string contentType, int bytes, string problem, int status)
+    {
+        using var db = TestDatabase.Sqlite();
+        using var server = ServerProcess.Start(db);
+        var player = await server.Http.NewPlayerAsync("Ann");
+        using var answer = await server.Http.SubmitAsync(board, player.Secret, new byte[bytes], contentType);
+        Assert.Equal(status, (int)answer.StatusCode);
+        Assert.Equal(problem, await answer.ProblemAsync());
+        Assert.Equal(0, await db.Open().CountAsync("runs"));
+    }
+
+    [Fact]
+    public async Task A_run_is_queued_and_answers_its_status_until_it_is_verified()
+    {
+        using var db = TestDatabase.Sqlite();
+        using var server = ServerProcess.Start(db);
+        var player = await server.Http.NewPlayerAsync("Ann");
+        using var submitted = await server.Http.SubmitAsync("best-kick", player.Secret, [1, 2, 3, 4]);
+        Assert.Equal(202, (int)submitted.StatusCode);
+        var body = await submitted.JsonAsync();
+        Assert.Equal("queued", body.GetProperty("status").GetString());
+        var run = body.GetProperty("run").GetString()!;
+
+        using var status = await server.Http.GetAsync($"/v1/runs/{run}");
+        Assert.Equal("queued", (await status.JsonAsync()).GetProperty("status").GetString());
+        // Only a verified run's replay is served for watching.
+        using var replay = await server.Http.GetAsync($"/v1/runs/{run}/replay");
+        Assert.Equal("not-found", await replay.ProblemAsync());
+        using var unknown = await server.Http.GetAsync("/v1/runs/r' OR '1'='1");
+        Assert.Equal("not-found", await unknown.ProblemAsync());
+    }
+
+    [Fact]
+    public async Task A_daily_board_takes_three_attempts_per_player_even_sent_at_once()
+    {
+        using var db = TestDatabase.Sqlite();
+        using var server = ServerProcess.Start(db);
+        var ann = await server.Http.NewPlayerAsync("Ann");
+        var bob = await server.Http.NewPlayerAsync("Bob");
+        var board = Day(0);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.Http.SubmitAsync(board, ann.Secret, [7])));
+        Assert.Equal(3, answers.Count(a => (int)a.StatusCode == 202));
+        foreach (var refused in answers.Where(a => (int)a.StatusCode != 202))
+            Assert.Equal("attempts-used", await refused.ProblemAsync());
+        using var other = await server.Http.SubmitAsync(board, bob.Secret, [7]);
+        Assert.Equal(202, (int)other.StatusCode);
+        using var otherBoard = await server.Http.SubmitAsync("best-kick", ann.Secret, [7]);
+        Assert.Equal(202, (int)otherBoard.StatusCode);
+        Assert.Equal(5, await db.Open().CountAsync("runs"));
+    }
+
+    [Fact]
+    public async Task A_full_verification_queue_answers_429_with_retry_after_instead_of_growing()
+    {
+        using var db = TestDatabase.Sqlite();
+        using var server = ServerProcess.Start(db, "QueueLimit=2");
+        var player = await server.Http.NewPlayerAsync("Ann");
+        for (var i = 0; i < 2; i++)
+        {
+            using var ok = await server.Http.SubmitAsync("best-kick", player.Secret, [1]);
+            Assert.Equal(202, (int)ok.StatusCode);
+        }
+        using var full = await server.Http.SubmitAsync("best-kick", player.Secret, [1]);
+        Assert.Equal(429, (int)full.StatusCode);
+        Assert.Equal("queue-full", await full.ProblemAsync());
+        Assert.True(full.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+        Assert.Equal(2, await db.Open().CountAsync("runs"));
+    }
+
+    [Fact]
+    public async Task A_player_flooding_submissions_is_rate_limited_and_others_still_get_through()
+    {
+        using var db = TestDatabase.Sqlite();
+        using var server = ServerProcess.Start(db, "SubmitsPerSecond=5");
+        var flooder = await server.Http.NewPlayerAsync("Flood");
+        var other = await server.Http.NewPlayerAsync("Calm");
+
+        // 1,000 submissions as fast as one client sends them, bounded in count and time.
+        var started = DateTime.UtcNow;
+        var answers = await Task.WhenAll(Enumerable.Range(0, 1000).Select(_ => server.Http.SubmitAsync("best-kick", flooder.Secret, [1])));
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(60));
+        var accepted = answers.Count(a => (int)a.StatusCode == 202);
+        var limited = answers.Where(a => (int)a.StatusCode == 429).ToList();
+        Assert.InRange(accepted, 10, 100);
+        Assert.Equal(1000, accepted + limited.Count);
+        Assert.Equal("rate-limited", await limited[0].ProblemAsync());
+        Assert.True(limited[0].Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
+
+        using var calm = await server.Http.SubmitAsync("best-kick", other.Secret, [1]);
+        Assert.Equal(202, (int)calm.StatusCode);
+        Assert.Equal(accepted + 1, await db.Open().CountAsync("runs"));
+        using var health = await server.Http.GetAsync("/healthz");
+        Assert.Equal(200, (int)health.StatusCode);
+    }
+}
