@@ -66,6 +66,37 @@ public sealed class BoardTests(ITestOutputHelper output)
         Assert.Empty((await none.JsonAsync()).GetProperty("entries").EnumerateArray());
     }
 
+    [Theory]
+    [InlineData(Engines.Sqlite)]
+    [InlineData(Engines.Postgres)]
+    public async Task Ranks_from_the_distance_counts_match_the_order_of_the_board(string engine)
+    {
+        using var db = Engines.Open(engine, output);
+        if (db is null) return;
+        // 120 players over distances that cross whole and hundred-unit boundaries, with ties and improvements
+        // (a player's later, better run moves their entry to another bucket).
+        var random = new Random(20);
+        var runs = Enumerable.Range(0, 400)
+            .Select(_ => ($"N{random.Next(120):000}", Math.Round(random.NextDouble() * 30) * 10 + (random.Next(3) == 0 ? 0.5 : 0), 1))
+            .ToArray();
+        var players = await Calls.SeedAsync(db.Open(), "best-kick", runs);
+        var expected = runs.Select((r, order) => (r.Item1, r.Item2, order))
+            .GroupBy(r => r.Item1)
+            .Select(g => g.OrderByDescending(r => r.Item2).ThenBy(r => r.order).First())
+            .OrderByDescending(r => r.Item2).ThenBy(r => r.order)
+            .Select((r, i) => (Name: r.Item1, Rank: i + 1))
+            .ToDictionary(r => r.Name, r => r.Rank);
+        using var server = ServerProcess.Start(db);
+
+        foreach (var name in players.Keys.Where((_, i) => i % 6 == 0))
+        {
+            using var answer = await server.Http.SendAsync(Calls.As(players[name].Secret, HttpMethod.Get, "/v1/boards/best-kick?around=me"));
+            var entries = Entries(await answer.JsonAsync()).ToList();
+            Assert.Equal(expected[name], entries.Single(e => e.Name == name).Rank);
+            Assert.All(entries, e => Assert.Equal(expected[e.Name], e.Rank));
+        }
+    }
+
     [Fact]
     public async Task Best_kick_ranks_within_one_force_level_so_a_booster_does_not_buy_a_rank()
     {

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Dapper;
 
 namespace Kickfield.Server.Storage;
@@ -17,7 +16,7 @@ internal sealed class EntryRow
 /// <summary>
 /// Ranked reads of a board's entries (one per player: the best verified run, ties to the earlier one).
 /// Every read walks the (board, distance desc, seq) index from a known point and takes a bounded number
-/// of rows; nothing sorts a board.
+/// of rows, and a rank comes from the distance counts (EntryCounts); nothing sorts or counts a board.
 /// </summary>
 internal sealed class BoardStore(Database db)
 {
@@ -43,7 +42,7 @@ internal sealed class BoardStore(Database db)
             WHERE e.board = @key AND e.player_id = @playerId
             """, new { key, playerId }).ConfigureAwait(false);
         if (me is null) return [];
-        me.Rank = 1 + await AheadOfAsync(c, key, me.Distance, me.Seq).ConfigureAwait(false);
+        me.Rank = 1 + await EntryCounts.AheadAsync(c, key, me.Distance, me.Seq).ConfigureAwait(false);
 
         var args = new { key, d = me.Distance, s = me.Seq, n = around };
         // Each neighbour side is two index walks (same distance, then the next distances), merged here:
@@ -77,10 +76,4 @@ internal sealed class BoardStore(Database db)
         await using var c = await db.OpenAsync().ConfigureAwait(false);
         return await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM entries WHERE board = @key", new { key }).ConfigureAwait(false);
     }
-
-    private static async Task<long> AheadOfAsync(DbConnection c, string key, double distance, long seq) =>
-        await c.ExecuteScalarAsync<long>("""
-            SELECT (SELECT COUNT(*) FROM entries WHERE board = @key AND distance > @distance)
-                 + (SELECT COUNT(*) FROM entries WHERE board = @key AND distance = @distance AND seq < @seq)
-            """, new { key, distance, seq }).ConfigureAwait(false);
 }

@@ -47,6 +47,12 @@ internal static class Migrations
                 force_level INTEGER NOT NULL,
                 PRIMARY KEY (board, player_id));
             CREATE INDEX entries_rank ON entries (board, distance DESC, seq);
+            CREATE TABLE entry_counts (
+                board TEXT NOT NULL,
+                level INTEGER NOT NULL,
+                bucket {long} NOT NULL,
+                n {long} NOT NULL,
+                PRIMARY KEY (board, level, bucket));
             CREATE TABLE remote_settings (
                 id INTEGER PRIMARY KEY CHECK (id = 1),
                 document TEXT NOT NULL,

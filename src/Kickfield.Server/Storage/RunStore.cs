@@ -127,16 +127,7 @@ internal sealed class RunStore(Database db)
             """, new { seq = run.Seq, distance, forceLevel, now = nowMs }, t).ConfigureAwait(false);
         if (changed == 0) return false;
         foreach (var key in entryKeys)
-        {
-            await c.ExecuteAsync("""
-                INSERT INTO entries (board, player_id, distance, seq, run_id, force_level)
-                VALUES (@key, @playerId, @distance, @seq, @runId, @forceLevel)
-                ON CONFLICT (board, player_id) DO UPDATE SET
-                    distance = excluded.distance, seq = excluded.seq, run_id = excluded.run_id, force_level = excluded.force_level
-                WHERE excluded.distance > entries.distance
-                   OR (excluded.distance = entries.distance AND excluded.seq < entries.seq)
-                """, new { key, playerId = run.PlayerId, distance, seq = run.Seq, runId = run.Id, forceLevel }, t).ConfigureAwait(false);
-        }
+            await EntryCounts.EnterAsync(c, t, db.Engine, key, run.PlayerId, distance, run.Seq, run.Id, forceLevel).ConfigureAwait(false);
         await t.CommitAsync().ConfigureAwait(false);
         return true;
     }
