@@ -36,6 +36,22 @@ public class ReproducibilityTests
         Assert.NotEqual(first.Trail[^1], otherAim.Trail[^1]);
     }
 
+    /// <summary>The hash after the last physics step of the 7-degree pushed kick above.</summary>
+    private const ulong PinnedFlight = 0x3C0F2A4A270CF672UL;
+
+    [Fact]
+    public void The_same_kick_flies_as_the_pinned_flight()
+    {
+        var flight = KickAndTrace(aimDegrees: 7f);
+        var last = flight.Trail[^1];
+        // Two runs of one build agreeing says nothing about a change that moves every flight alike: the pin does.
+        Assert.True(last == PinnedFlight,
+            $"the kick's flight ended on 0x{last:X16} after {flight.Trail.Count} physics steps, not on the pinned " +
+            $"0x{PinnedFlight:X16}. If the change was meant to alter what a round produces (physics, field, kick " +
+            "or push), set PinnedFlight to the new value and say so in the commit; otherwise the change moved the " +
+            "ball by accident.");
+    }
+
     [Fact]
     public void The_autoplay_of_a_fixed_seed_prints_the_same_rounds_and_summary_twice()
     {
