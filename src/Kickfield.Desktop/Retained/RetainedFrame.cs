@@ -28,8 +28,8 @@ internal enum FrameMode
 /// everything in it, and a moving view, a resized window or a full-screen ad draws frames whole.
 /// <para>
 /// The picture is drawn into its texture upside down and turned back by the copy: the software renderer
-/// fills a texture's rows in the other order than the window's, and drawn the normal way up, shape edges
-/// and glyph smoothing came out a few levels apart (221 pixels of the menu, up to 8 of 255). Upside down,
+/// fills a texture's rows in the other order than the window's, so a picture drawn the normal way up
+/// differs from the window's at shape edges and in glyph smoothing by a few levels of 255. Upside down,
 /// every pixel is the one the window gets.
 /// </para>
 /// </summary>
@@ -222,7 +222,7 @@ internal sealed class RetainedFrame : IDisposable
         if (width <= 0 || height <= 0) return false;
         if (UpsideDownTexture.Sized(ref _target, ref _hasTarget, width, height)) return true;
         _targetCurrent = false;
-        // A renderer without render textures draws every frame whole, as before, and is not asked again.
+        // A renderer without render textures cannot keep a picture: every frame is drawn whole, and it is not asked again.
         if (!_hasTarget) Enabled = false;
         return _hasTarget;
     }

@@ -74,8 +74,9 @@ public class CommandLineTests
     }
 
     /// <summary>
-    /// A scene name the game does not list (the old demo, a misspelling, the wrong case) is refused by the
-    /// executable before any window or file is opened, with the names it knows.
+    /// A scene name the game does not list (the demo scene, which lives in this test project; a misspelling;
+    /// the wrong case) is refused by the executable before any window or file is opened, with the names it
+    /// knows.
     /// </summary>
     [Theory]
     [InlineData("--scene Demo", "there is no scene 'Demo'. Known scenes: MainMenu, Level")]

@@ -134,7 +134,7 @@ public sealed class KickfieldLoggingTests : IDisposable
             var factory = KickfieldLogging.Create(_folder, verbose: false, LogFile.DefaultMaxBytes, hooks);
             var log = factory.CreateLogger("Kickfield.Game");
             for (var i = 0; i < 50; i++) log.LogWarning("round {Number} stored", i);
-            factory.Dispose(); // flushes lines the disk has no room for: the fault of the old logger at quit
+            factory.Dispose(); // flushes lines the disk has no room for: the closing flush must not throw either
             log.LogError("after the end: dropped, not thrown");
         });
 
