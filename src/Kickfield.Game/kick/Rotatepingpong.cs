@@ -29,6 +29,10 @@ public sealed class Rotatepingpong : Component
         if (_instance is null || !_instance.IsAlive) _instance = this;
     }
 
+    /// <summary>The widest aims still rated "Good shoot", each side: the field is built to hold them.</summary>
+    public const float GoodLeftmost = -10.8f;
+    public const float GoodRightmost = 4f;
+
     protected override void OnFrame()
     {
         if (!perfect)
@@ -38,8 +42,8 @@ public sealed class Rotatepingpong : Component
             // The lower Perfect bound is compared in double precision on purpose: the float nearest
             // to -2.4 lies just below -2.4, so that angle rates Good.
             if (a <= 2f && (double)a >= -2.4) { ballpart.SetActive(true); part.SetActive(true); ShowRating("Perfect"); }
-            if (a >= -10.8f && a <= -2.4f) ShowRating("Good shoot");
-            if (a >= 2f && a <= 4f) ShowRating("Good shoot");
+            if (a >= GoodLeftmost && a <= -2.4f) ShowRating("Good shoot");
+            if (a >= 2f && a <= GoodRightmost) ShowRating("Good shoot");
         }
         if (pingpong)
         {

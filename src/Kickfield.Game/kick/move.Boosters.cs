@@ -33,8 +33,8 @@ public sealed partial class move
             var c = store.GetInt(PrefKeys.Totallscore);
             var p = store.GetInt(PrefKeys.PowerAmount);
             store.SetInt(PrefKeys.Totallscore, CoinSum.Add(c, -(long)p));
-            store.SetInt(PrefKeys.PowerAmount, CoinSum.Add(p, 200));
-            var f = store.GetFloat(PrefKeys.Force) + 800f;
+            store.SetInt(PrefKeys.PowerAmount, CoinSum.Add(p, StrongestKick.PricePerBooster));
+            var f = store.GetFloat(PrefKeys.Force) + StrongestKick.ForcePerBooster;
             force = f;
             store.SetFloat(PrefKeys.Force, f);
         });

@@ -106,7 +106,7 @@ public sealed partial class move : Component
             Store.SetInt(PrefKeys.BounceAmount, Bounceamount);
             Bouncetext.SetNumber(Store.GetInt(PrefKeys.BounceAmount));
         });
-        FirstRun.SeedOnceFloatGuard(Store, PrefKeys.StartForce, () => Store.SetFloat(PrefKeys.Force, 2500f));
+        FirstRun.SeedOnceFloatGuard(Store, PrefKeys.StartForce, () => Store.SetFloat(PrefKeys.Force, StrongestKick.FirstForce));
         FirstRun.SeedOnce(Store, PrefKeys.Bon, () => Store.SetInt(PrefKeys.BounceBall, Bounce));
 
         force = Store.GetFloat(PrefKeys.Force);

@@ -4,6 +4,7 @@ using Kickfield.Game.menus;
 using Kickfield.Game.presentation.camera;
 using Kickfield.Game.presentation.models;
 using Kickfield.Game.presentation.sound;
+using Kickfield.Game.progress;
 using Kickfield.Game.scenes.content;
 using Kickfield.Game.shop;
 using Kickfield.Platform.Audio;
@@ -58,10 +59,13 @@ public static class LevelScene
         camera.Placement.LocalRotation = Placement.Euler(new Vector3(14f, 0f, 0f));
         camera.Add<Camera>();
         camera.Add<BallFollow>().BallTransform = ball.Placement;
-        camera.Add<FinishView>().Controller = controller;
+        var field = FieldFor(ctx);
+        var finish = camera.Add<FinishView>();
+        finish.Controller = controller;
+        finish.Field = field;
         ctx.Create("OriginKeeper").Add<OriginKeeper>().Target = ball.Placement;
 
-        var template = FieldStretch.Build(ctx);
+        var template = FieldStretch.Build(ctx, field);
         var spawnPoint = ctx.Create("Spawnpoint", position: new Vector3(0f, -FieldStretch.Lift, 0f));
         var spawner = ctx.Create("EnvSpawn").Add<EnvSpawn>();
         spawner.Spawnpoint = spawnPoint;
@@ -80,6 +84,11 @@ public static class LevelScene
 
         LevelHud.Build(ctx, controller, level, aim);
     }
+
+    /// <summary>The field this round needs: wide and tall enough for the hardest kick its coins allow.</summary>
+    private static FieldSize FieldFor(SceneBuildContext ctx) =>
+        FieldSize.For(StrongestKick.Force(ctx.Runtime.Preferences, Tuning.FirstPowerPrice), Tuning.BallMass, Tuning.BallDrag, ctx.Scene.FixedStep,
+            -Tuning.Gravity.Y, Rotatepingpong.GoodLeftmost, Rotatepingpong.GoodRightmost);
 
     /// <summary>The chosen character's and ball's looks, applied when the scene starts.</summary>
     private static void Looks(SceneBuildContext ctx, SceneObject ball, SceneObject player1, SceneObject jersey, SceneObject santa)

@@ -62,7 +62,7 @@ public class RoundEndTests
         var view = level.Host.Require("Main Camera").GetRequired<FinishView>();
         var ball = level.Controller.Placement.Position;
         Assert.Equal(1f, view.Blend);
-        Assert.InRange(camera.Position.X, -88f, 88f); // over the field, not the stands
+        Assert.InRange(camera.Position.X, -view.Field.Left + 2f, view.Field.Right - 2f); // over the field, not the stands
         Assert.True(camera.Position.Y > ball.Y + 2f, $"camera {camera.Position}, ball {ball}");
 
         // The ball in the picture: in front, inside the field of view, in the lower part, below the panels.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Game.kick;
+using Kickfield.Game.scenes.content;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
 
@@ -24,8 +25,10 @@ public sealed class FinishView : Component
     public float Yaw = 50f;
     /// <summary>Where the ball ends on the screen, as a fraction of its height from the top.</summary>
     public float BallOnScreen = 0.9f;
-    /// <summary>The camera stays this close to the middle of the field, off the stands.</summary>
-    public float FieldHalfWidth = 86f;
+    /// <summary>The field the camera stays over, inside its side nets.</summary>
+    public FieldSize Field = new(FieldSize.MinHalfWidth, FieldSize.MinHalfWidth, 400f, 40f);
+    /// <summary>How far inside a side net the camera keeps.</summary>
+    private const float NetClearance = 4f;
     public float BlendSeconds = 1f;
 
     /// <summary>Half the width of a goal with some margin, and its depth with the net, from its frame.</summary>
@@ -61,7 +64,7 @@ public sealed class FinishView : Component
         // it cannot cross a goal; from behind it could, when the ball lies just beyond one.
         if (!_beside && GoalBetween(ball, ball.Z - Distance * MathF.Cos(Yaw * (MathF.PI / 180f)))) _beside = true;
         var yaw = (_beside ? 90f : Yaw) * (MathF.PI / 180f);
-        var side = new Vector3(Math.Clamp(ball.X + towardMiddle * Distance * MathF.Sin(yaw), -FieldHalfWidth, FieldHalfWidth), ball.Y + Height, ball.Z - Distance * MathF.Cos(yaw));
+        var side = new Vector3(Math.Clamp(ball.X + towardMiddle * Distance * MathF.Sin(yaw), -Field.Left + NetClearance, Field.Right - NetClearance), ball.Y + Height, ball.Z - Distance * MathF.Cos(yaw));
         var position = Vector3.Lerp(Placement.Position, side, Blend);
         Placement.Position = position;
         Placement.Rotation = Quaternion.Slerp(_chase, LookAt(position, ball, BallOnScreen, FieldOfView()), Blend);

@@ -12,6 +12,8 @@ namespace Kickfield.Game.scenes.content;
 /// line and board every 100 units, advertising walls that end a flight (tag "GameOver"), stands
 /// and trees, goals, and the trigger zone that adds the next stretch. The template's origin is
 /// placed at height −66.87, so everything is lifted by that much: the grass lies at world y = 0.
+/// How far the sides lie from the kick line, and how tall the nets stand, is the round's
+/// <see cref="FieldSize"/>: wide enough for every kick rated "Good shoot", tall enough for the highest.
 /// </summary>
 public static class FieldStretch
 {
@@ -19,11 +21,8 @@ public static class FieldStretch
     public const float Length = NewEnvironment.Spacing;
     /// <summary>The stretch starts this far behind its origin, so the ball's spot lies on grass.</summary>
     public const float Behind = 120f;
-    public const float HalfWidth = 90f;
-    /// <summary>Height of the safety nets along the sides.</summary>
-    public const float NetHeight = 400f;
-    private const float WallThickness = 40f;
-    private const float VisibleNetHeight = 36f;
+    /// <summary>The distance boards stand this far to each side of the kick line, whatever the field's width.</summary>
+    public const float BoardsOut = FieldSize.MinHalfWidth - 12f;
     /// <summary>Goals stand at these distances from the stretch's origin (the first round's goal is reachable).</summary>
     public static readonly float[] GoalSpots = [560f, 1180f, 1900f, 2700f, 3600f, 4600f];
     /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
@@ -35,17 +34,20 @@ public static class FieldStretch
     private const float GoalWidth = 60f;
     private const float GoalHeight = 14f;
 
-    public static SceneObject Build(SceneBuildContext ctx)
+    public static SceneObject Build(SceneBuildContext ctx, FieldSize size)
     {
         var root = ctx.CreateTemplate("Environment");
         var startZ = -Behind;
         var midZ = startZ + Length / 2f;
+        var width = size.Left + size.Right;
+        var middle = (size.Right - size.Left) / 2f;
+        float Edge(float side) => side < 0f ? size.Left : size.Right;
 
         // One long, thick ground box: no seams to bounce on, too thick to tunnel through.
-        var ground = root.CreateChild("Ground", new Vector3(0f, Lift - 10f, midZ));
+        var ground = root.CreateChild("Ground", new Vector3(middle, Lift - 10f, midZ));
         ground.Tag = Tags.Ground;
         var groundBox = ground.Add<BoxCollider>();
-        groundBox.Size = new Vector3(HalfWidth * 2f + 4f, 20f, Length);
+        groundBox.Size = new Vector3(width + 4f, 20f, Length);
         groundBox.Friction = 0.6f;
         groundBox.Bounciness = 0.35f;
 
@@ -53,14 +55,14 @@ public static class FieldStretch
         {
             TextureRepeat = new Vector2(1f, Length / 20f),
         };
-        Shapes.Part(root, "Grass", Meshes.Plane, grass, new Vector3(0f, Lift, midZ), new Vector3(HalfWidth * 2f, 1f, Length));
+        Shapes.Part(root, "Grass", Meshes.Plane, grass, new Vector3(middle, Lift, midZ), new Vector3(width, 1f, Length));
         var chunks = new Chunks(startZ);
-        Lines(chunks);
-        Walls(root, chunks, startZ, midZ);
-        Outfield(root, midZ);
-        var boards = Markers(root, chunks, startZ);
-        Stands(root, chunks, midZ);
-        Trees(chunks, startZ);
+        Lines(chunks, Edge);
+        Walls(root, chunks, startZ, midZ, size, Edge);
+        Outfield(root, midZ, width, Edge);
+        var boards = Markers(root, chunks, startZ, width, middle);
+        Stands(root, chunks, midZ, Edge);
+        Trees(chunks, startZ, Edge);
         chunks.Finish(root, boards);
         Goals(root);
 
@@ -71,13 +73,13 @@ public static class FieldStretch
         var zone = root.CreateChild("NextStretchZone", new Vector3(0f, Lift, NextZoneAt + zoneLength / 2f));
         var zoneBox = zone.Add<BoxCollider>();
         zoneBox.IsTrigger = true;
-        zoneBox.Size = new Vector3(20000f, ZoneHeight, zoneLength);
+        zoneBox.Size = new Vector3(MathF.Max(20000f, 4f * width), ZoneHeight, zoneLength);
         zone.Add<NewEnvironment>().env = root;
         return root;
     }
 
     /// <summary>The outfield's grass and the white side lines, piece by piece of field.</summary>
-    private static void Lines(Chunks chunks)
+    private static void Lines(Chunks chunks, Func<float, float> edge)
     {
         var outfield = new Colour(0.30f, 0.55f, 0.24f);
         for (var i = 0; i < Chunks.Count; i++)
@@ -85,53 +87,57 @@ public static class FieldStretch
             var b = chunks.Piece(i);
             foreach (var side in new[] { -1f, 1f })
             {
-                b.AddBox(new Vector3(side * (HalfWidth + 60f), -0.03f, 0f), new Vector3(120f, 0.02f, Chunks.Span), outfield);
-                b.AddBox(new Vector3(side * (HalfWidth - 1.5f), 0.03f, 0f), new Vector3(0.6f, 0.05f, Chunks.Span), Palette.Chalk);
+                b.AddBox(new Vector3(side * (edge(side) + 60f), -0.03f, 0f), new Vector3(120f, 0.02f, Chunks.Span), outfield);
+                b.AddBox(new Vector3(side * (edge(side) - 1.5f), 0.03f, 0f), new Vector3(0.6f, 0.05f, Chunks.Span), Palette.Chalk);
             }
         }
     }
 
-    /// <summary>Advertising boards along both sides, with a tall safety net: a kick that leaves the field sideways ends there.</summary>
-    private static void Walls(SceneObject root, Chunks chunks, float startZ, float midZ)
+    /// <summary>
+    /// Advertising boards along both sides, with a safety net as tall as the highest kick climbs: a kick
+    /// that leaves the field sideways ends against it, at whatever height, in view.
+    /// </summary>
+    private static void Walls(SceneObject root, Chunks chunks, float startZ, float midZ, FieldSize size, Func<float, float> edge)
     {
         var post = new Colour(0.85f, 0.87f, 0.9f);
         var colours = new[] { Palette.Accent, new Colour(0.95f, 0.30f, 0.30f), Palette.Gold, new Colour(0.20f, 0.20f, 0.26f) };
         foreach (var side in new[] { -1f, 1f })
         {
             // Thick enough that a ball crossing it at full speed cannot pass between two steps.
-            var wall = root.CreateChild(side < 0 ? "WallRight" : "WallLeft", new Vector3(side * (HalfWidth + 1f + WallThickness / 2f), Lift + NetHeight / 2f, midZ));
+            var e = edge(side);
+            var wall = root.CreateChild(side < 0 ? "WallRight" : "WallLeft", new Vector3(side * (e + 1f + size.WallThickness / 2f), Lift + size.NetHeight / 2f, midZ));
             wall.Tag = Tags.GameOver;
             var box = wall.Add<BoxCollider>();
-            box.Size = new Vector3(WallThickness, NetHeight, Length);
-            // What shows of the net is its lower part; the barrier above it is the stadium's roof line, unseen.
-            SideNets.Add(root, side * (HalfWidth + 1.5f), Lift, midZ, Length, VisibleNetHeight);
+            box.Size = new Vector3(size.WallThickness, size.NetHeight, Length);
+            SideNets.Add(root, side * (e + 1.5f), Lift, midZ, Length, size.NetHeight);
+            var postRadius = MathF.Max(0.25f, size.NetHeight / 1500f);
             for (var z = startZ; z < startZ + Length; z += 120f)
-                chunks.At(z).AddCylinder(new Vector3(side * (HalfWidth + 1.6f), 0f, 0f) + chunks.Local(z), 0.25f, VisibleNetHeight, post, 6);
+                chunks.At(z).AddCylinder(new Vector3(side * (e + 1.6f), 0f, 0f) + chunks.Local(z), postRadius, size.NetHeight, post, 6);
             for (var i = 0; i < Length / 60f; i++)
             {
                 var z = startZ + 30f + i * 60f;
-                chunks.At(z).AddBox(new Vector3(side * (HalfWidth + 1f), 1.6f, 0f) + chunks.Local(z), new Vector3(1f, 3.2f, 58f), colours[i % colours.Length]);
+                chunks.At(z).AddBox(new Vector3(side * (e + 1f), 1.6f, 0f) + chunks.Local(z), new Vector3(1f, 3.2f, 58f), colours[i % colours.Length]);
             }
         }
     }
 
     /// <summary>Beyond the walls: a ball that lands out there has left the field and its flight ends.</summary>
-    private static void Outfield(SceneObject root, float midZ)
+    private static void Outfield(SceneObject root, float midZ, float width, Func<float, float> edge)
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            var outfield = root.CreateChild(side < 0 ? "OutRight" : "OutLeft", new Vector3(side * (HalfWidth + 2f + 2000f), Lift - 10f, midZ));
+            var outfield = root.CreateChild(side < 0 ? "OutRight" : "OutLeft", new Vector3(side * (edge(side) + 2f + 2000f), Lift - 10f, midZ));
             outfield.Tag = Tags.GameOver;
             outfield.Add<BoxCollider>().Size = new Vector3(4000f, 20f, Length);
         }
         // Far below everything: whatever gets past the rest ends its flight here.
         var floor = root.CreateChild("CatchFloor", new Vector3(0f, Lift + LowestGround - 20f, midZ));
         floor.Tag = Tags.GameOver;
-        floor.Add<BoxCollider>().Size = new Vector3(40000f, 40f, Length);
+        floor.Add<BoxCollider>().Size = new Vector3(MathF.Max(40000f, 4f * width), 40f, Length);
     }
 
     /// <summary>A chalk line across the field and a numbered board on each side every 100 units.</summary>
-    private static DistanceBoards Markers(SceneObject root, Chunks chunks, float startZ)
+    private static DistanceBoards Markers(SceneObject root, Chunks chunks, float startZ, float width, float middle)
     {
         var boards = root.Add<DistanceBoards>();
         boards.FarEnd = startZ + Length;
@@ -141,10 +147,10 @@ public static class FieldStretch
         {
             var local = chunks.Local(d);
             var chunk = chunks.At(d);
-            chunk.AddBox(local + new Vector3(0f, 0.03f, 0f), new Vector3(HalfWidth * 2f - 3f, 0.05f, 0.5f), Palette.Chalk);
+            chunk.AddBox(local + new Vector3(middle, 0.03f, 0f), new Vector3(width - 3f, 0.05f, 0.5f), Palette.Chalk);
             foreach (var side in new[] { -1f, 1f })
             {
-                var x = side * (HalfWidth - 12f);
+                var x = side * BoardsOut;
                 chunk.AddBox(local + new Vector3(x, 3f, 0.4f), new Vector3(0.6f, 6f, 0.6f), post);
                 chunk.AddBox(local + new Vector3(x, 9f, 0.3f), new Vector3(18f, 7.5f, 0.4f), face);
                 // The number belongs to the stretch, not the shared scenery: each copy writes its own distances.
@@ -155,7 +161,7 @@ public static class FieldStretch
     }
 
     /// <summary>Three tiers a side: the plain concrete ones merged piece by piece, the striped seats one box each.</summary>
-    private static void Stands(SceneObject root, Chunks chunks, float midZ)
+    private static void Stands(SceneObject root, Chunks chunks, float midZ, Func<float, float> edge)
     {
         var concrete = new Colour(0.62f, 0.64f, 0.70f);
         var seats = new Material("Seats", Colour.White, new StripeTexture(new Colour(0.85f, 0.22f, 0.22f), new Colour(0.95f, 0.95f, 0.95f), 1))
@@ -166,7 +172,7 @@ public static class FieldStretch
         {
             for (var tier = 0; tier < 3; tier++)
             {
-                var x = side * (HalfWidth + 14f + tier * 7f);
+                var x = side * (edge(side) + 14f + tier * 7f);
                 var centre = new Vector3(x, 2f + tier * 3.5f, 0f);
                 var size = new Vector3(7f, 4f + tier * 7f, Length);
                 if (tier == 1)
@@ -179,7 +185,7 @@ public static class FieldStretch
         }
     }
 
-    private static void Trees(Chunks chunks, float startZ)
+    private static void Trees(Chunks chunks, float startZ, Func<float, float> edge)
     {
         var trunk = new Colour(0.42f, 0.28f, 0.16f);
         var leaves = new[] { new Colour(0.18f, 0.48f, 0.20f), new Colour(0.24f, 0.56f, 0.22f) };
@@ -188,7 +194,7 @@ public static class FieldStretch
         {
             foreach (var side in new[] { -1f, 1f })
             {
-                var x = side * (HalfWidth + 40f + (i % 3) * 6f);
+                var x = side * (edge(side) + 40f + (i % 3) * 6f);
                 var h = 10f + (i * 7 % 5);
                 var at = chunks.Local(z) + new Vector3(x, 0f, 0f);
                 var chunk = chunks.At(z);
