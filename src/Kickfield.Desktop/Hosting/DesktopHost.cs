@@ -280,6 +280,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _retained.Dispose();
         _graphics.Dispose();
     }

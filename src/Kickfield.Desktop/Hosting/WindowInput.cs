@@ -6,8 +6,13 @@ namespace Kickfield.Desktop.Hosting;
 /// <summary>
 /// Reads raylib's mouse, keyboard and gamepads into the platform's raw input (the mouse is touch 0).
 /// A gamepad speaks through the same keys: A is Enter (kick, confirm), B is the back key, the d-pad the arrows.
+/// <para>
+/// A click that went down and up between two frames, which GLFW's button state never shows, is
+/// queued and handed on as a touch that begins in one frame and ends in the next, so the game sees
+/// every click as a press and a release, whatever the frame rate (see <see cref="RawClicks"/>).
+/// </para>
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly (KeyboardKey Device, Key Game)[] KeyMap =
     [
@@ -39,6 +44,8 @@ internal sealed class WindowInput
 
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _heldBefore = new();
+    private readonly RawClicks? _rawClicks = RawClicks.TryOpen();
+    private readonly ClickQueue _clicks = new();
 
     /// <summary>Reads the devices as they stand after the last frame's event poll.</summary>
     public RawInput Read()
@@ -58,7 +65,7 @@ internal sealed class WindowInput
         return new RawInput
         {
             PointerPosition = Raylib.GetMousePosition(),
-            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerDown = _clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), _rawClicks?.TakeClicks() ?? 0, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()),
             KeysDown = _held,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -67,4 +74,6 @@ internal sealed class WindowInput
 
     /// <summary>True in the frame the key went down (for the host's own keys: F11, F12).</summary>
     public bool WentDown(Key key) => _held.Contains(key) && !_heldBefore.Contains(key);
+
+    public void Dispose() => _rawClicks?.Dispose();
 }

@@ -79,6 +79,21 @@ internal static class XDo
         }
     }
 
+    /// <summary>
+    /// A click of no length (press and release sent together, as a touchpad tap arrives): both reach
+    /// the game between two of its frames. Returns once the game has run frames after it.
+    /// </summary>
+    public static void QuickClick(string window, string statePath, string button)
+    {
+        var rect = KickfieldProcess.ButtonRect(KickfieldProcess.ReadState(statePath), button)
+            ?? throw new InvalidOperationException($"No button '{button}' is shown:\n{KickfieldProcess.ReadState(statePath)}");
+        Run("mousemove", "--window", window, (rect.X + rect.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            (rect.Y + rect.Height / 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        WaitUntilSeen(statePath, TimeSpan.FromMilliseconds(50));
+        Run("click", "1");
+        WaitUntilSeen(statePath, TimeSpan.FromMilliseconds(50));
+    }
+
     /// <summary>Clicks the centre of a button, found by name in the game's state file.</summary>
     public static void ClickButton(string window, string statePath, string button)
     {
