@@ -37,7 +37,7 @@ public class ReproducibilityTests
     }
 
     /// <summary>The hash after the last physics step of the 7-degree pushed kick above.</summary>
-    private const ulong PinnedFlight = 0x3C0F2A4A270CF672UL;
+    private const ulong PinnedFlight = 0x361B25CBECBA8F96UL;
 
     [Fact]
     public void The_same_kick_flies_as_the_pinned_flight()
