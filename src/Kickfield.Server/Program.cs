@@ -8,6 +8,7 @@ internal static class Program
     public static Task<int> Main(string[] args) => args switch
     {
         [WorkerMain.Command] => WorkerMain.RunAsync(),
+        [Bench.ServerBench.Command, ..] => Bench.ServerBench.RunAsync(args),
         _ => ServerApp.RunAsync(args),
     };
 }

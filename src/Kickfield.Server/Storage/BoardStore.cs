@@ -42,28 +42,27 @@ internal sealed class BoardStore(Database db)
             WHERE e.board = @key AND e.player_id = @playerId
             """, new { key, playerId }).ConfigureAwait(false);
         if (me is null) return [];
-        me.Rank = 1 + await EntryCounts.AheadAsync(c, key, me.Distance, me.Seq).ConfigureAwait(false);
-
-        var args = new { key, d = me.Distance, s = me.Seq, n = around };
-        // Each neighbour side is two index walks (same distance, then the next distances), merged here:
-        // at most 4n rows, never the board.
-        var above = (await c.QueryAsync<EntryRow>($"""
-                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-                WHERE e.board = @key AND e.distance = @d AND e.seq < @s ORDER BY e.seq DESC LIMIT @n
-                """, args).ConfigureAwait(false))
-            .Concat(await c.QueryAsync<EntryRow>($"""
-                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-                WHERE e.board = @key AND e.distance > @d ORDER BY e.distance, e.seq DESC LIMIT @n
-                """, args).ConfigureAwait(false))
+        var args = EntryCounts.AheadArguments(key, me.Distance, me.Seq);
+        args.Add("n", around);
+        // The rank and each neighbour side's two index walks (same distance, then the next distances) go
+        // in one round trip; the sides are merged here: at most 4n rows, never the board.
+        using var results = await c.QueryMultipleAsync($"""
+            {EntryCounts.AheadSql};
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key AND e.distance = @distance AND e.seq < @seq ORDER BY e.seq DESC LIMIT @n;
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key AND e.distance > @distance ORDER BY e.distance, e.seq DESC LIMIT @n;
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key AND e.distance = @distance AND e.seq > @seq ORDER BY e.seq LIMIT @n;
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key AND e.distance < @distance ORDER BY e.distance DESC, e.seq LIMIT @n;
+            """, args).ConfigureAwait(false);
+        me.Rank = 1 + await results.ReadSingleAsync<long>().ConfigureAwait(false);
+        var above = (await results.ReadAsync<EntryRow>().ConfigureAwait(false))
+            .Concat(await results.ReadAsync<EntryRow>().ConfigureAwait(false))
             .Take(around).Reverse().ToList();
-        var below = (await c.QueryAsync<EntryRow>($"""
-                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-                WHERE e.board = @key AND e.distance = @d AND e.seq > @s ORDER BY e.seq LIMIT @n
-                """, args).ConfigureAwait(false))
-            .Concat(await c.QueryAsync<EntryRow>($"""
-                SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-                WHERE e.board = @key AND e.distance < @d ORDER BY e.distance DESC, e.seq LIMIT @n
-                """, args).ConfigureAwait(false))
+        var below = (await results.ReadAsync<EntryRow>().ConfigureAwait(false))
+            .Concat(await results.ReadAsync<EntryRow>().ConfigureAwait(false))
             .Take(around).ToList();
 
         for (var i = 0; i < above.Count; i++) above[i].Rank = me.Rank - above.Count + i;

@@ -45,8 +45,10 @@ internal static class Migrations
                 seq {long} NOT NULL,
                 run_id TEXT NOT NULL,
                 force_level INTEGER NOT NULL,
+                bucket {long} NOT NULL,
                 PRIMARY KEY (board, player_id));
             CREATE INDEX entries_rank ON entries (board, distance DESC, seq);
+            CREATE INDEX entries_bucket ON entries (board, bucket, distance DESC, seq);
             CREATE TABLE entry_counts (
                 board TEXT NOT NULL,
                 level INTEGER NOT NULL,

@@ -1,0 +1,66 @@
+using System.Net.Http.Headers;
+using Dapper;
+using Kickfield.Server.Storage;
+
+namespace Kickfield.Server.Bench;
+
+/// <summary>
+/// Measures a running server: around=me latency on a PostgreSQL board of a million entries, and the
+/// server's memory. Prints one "name: value" line per figure.
+/// </summary>
+internal static class ServerBench
+{
+    public const string Command = "bench";
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        if (BenchOptions.Parse(args, out var problem) is not { } options)
+        {
+            Console.Error.WriteLine("bench: " + problem);
+            return 1;
+        }
+        DefaultTypeMap.MatchNamesWithUnderscores = true;
+        using var http = new HttpClient { BaseAddress = options.Url, Timeout = TimeSpan.FromSeconds(30) };
+        var limit = TimeSpan.FromSeconds(options.Seconds);
+
+        if (options.Database is { } connection)
+        {
+            await using var db = Database.Postgres(connection);
+            var seeding = System.Diagnostics.Stopwatch.StartNew();
+            await BoardSeeding.SeedAsync(db, options.BoardSize);
+            Console.WriteLine($"board_entries: {options.BoardSize}");
+            Console.WriteLine($"board_seed_seconds: {seeding.Elapsed.TotalSeconds:0.0}");
+            var random = new Random(20);
+            var players = Enumerable.Range(0, options.Requests).Select(_ => 1 + random.Next(options.BoardSize)).ToArray();
+            foreach (var concurrency in options.Concurrency)
+            {
+                var failures = 0;
+                var (times, seconds) = await Latencies.MeasureAsync(options.Requests, concurrency, limit, async i =>
+                {
+                    using var request = new HttpRequestMessage(HttpMethod.Get, "/v1/boards/best-kick?around=me");
+                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", BoardSeeding.SecretOf(players[i]));
+                    using var answer = await http.SendAsync(request);
+                    if (!answer.IsSuccessStatusCode) Interlocked.Increment(ref failures);
+                    await answer.Content.ReadAsByteArrayAsync();
+                });
+                var at = $"c{concurrency}";
+                Console.WriteLine($"around_me_{at}_requests: {times.Count} in {seconds:0.0} s, {failures} failed, {concurrency} at a time");
+                Console.WriteLine($"around_me_{at}_p50_ms: {Latencies.Ms(Latencies.Percentile(times, 50))}");
+                Console.WriteLine($"around_me_{at}_p99_ms: {Latencies.Ms(Latencies.Percentile(times, 99))}");
+                Console.WriteLine($"around_me_{at}_per_second: {times.Count / seconds:0}");
+            }
+        }
+
+        if (options.Pid is { } pid) PrintMemory(pid);
+        return 0;
+    }
+
+    private static void PrintMemory(int pid)
+    {
+        var (rss, peak) = Latencies.Memory(pid);
+        Console.WriteLine($"server_rss_mib: {rss:0} (peak {peak:0})");
+        var workers = Latencies.Children(pid).Select(Latencies.Memory).ToList();
+        if (workers.Count > 0)
+            Console.WriteLine($"workers_rss_mib: {workers.Sum(w => w.Rss):0} over {workers.Count} workers (largest peak {workers.Max(w => w.Peak):0})");
+    }
+}
