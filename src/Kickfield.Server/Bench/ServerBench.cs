@@ -34,6 +34,12 @@ internal static class ServerBench
             var players = Enumerable.Range(0, options.Requests).Select(_ => 1 + random.Next(options.BoardSize)).ToArray();
             foreach (var concurrency in options.Concurrency)
             {
+                // The same number of health checks (one trivial query) first: what any request costs here.
+                var (baseline, _) = await Latencies.MeasureAsync(options.Requests, concurrency, limit, async _ =>
+                {
+                    using var answer = await http.GetAsync("/healthz");
+                    await answer.Content.ReadAsByteArrayAsync();
+                });
                 var failures = 0;
                 var (times, seconds) = await Latencies.MeasureAsync(options.Requests, concurrency, limit, async i =>
                 {
@@ -48,6 +54,9 @@ internal static class ServerBench
                 Console.WriteLine($"around_me_{at}_p50_ms: {Latencies.Ms(Latencies.Percentile(times, 50))}");
                 Console.WriteLine($"around_me_{at}_p99_ms: {Latencies.Ms(Latencies.Percentile(times, 99))}");
                 Console.WriteLine($"around_me_{at}_per_second: {times.Count / seconds:0}");
+                Console.WriteLine($"healthz_{at}_p50_ms: {Latencies.Ms(Latencies.Percentile(baseline, 50))}");
+                Console.WriteLine($"healthz_{at}_p99_ms: {Latencies.Ms(Latencies.Percentile(baseline, 99))}");
+                Console.WriteLine($"around_me_{at}_p99_vs_healthz: {Latencies.Percentile(times, 99) / Latencies.Percentile(baseline, 99):0.0}x");
             }
         }
 
