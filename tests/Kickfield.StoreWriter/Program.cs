@@ -4,16 +4,18 @@ using Kickfield.Platform.Storage;
 using Kickfield.StoreWriter;
 using Microsoft.Extensions.Logging;
 
-// Usage: Kickfield.StoreWriter <folder> <save|set|mixed>
+// Usage: Kickfield.StoreWriter <folder> <save|set|mixed|replays>
 // Prints "ready <k>" once the store has loaded generation k, then for every next generation
 // "saved <k> <timestamp>" after Save() returned (mode save; every fifth one in mode mixed) or
 // "set <k> <timestamp>" once the values are set (left to the background writer). Timestamps are
-// Stopwatch ticks, which the parent shares on every desktop system. Runs until it is killed.
-if (args.Length != 2 || args[1] is not ("save" or "set" or "mixed"))
+// Stopwatch ticks, which the parent shares on every desktop system. Mode replays keeps replays on a
+// replay shelf in the folder instead, printing "kept <n>" after each. Runs until it is killed.
+if (args.Length != 2 || args[1] is not ("save" or "set" or "mixed" or "replays"))
 {
-    await Console.Error.WriteLineAsync("usage: Kickfield.StoreWriter <folder> <save|set|mixed>");
+    await Console.Error.WriteLineAsync("usage: Kickfield.StoreWriter <folder> <save|set|mixed|replays>");
     return 2;
 }
+if (args[1] == "replays") return ReplayWriting.Run(args[0], new StandardErrorLogger());
 
 var mode = args[1];
 using var store = new PreferenceStore(args[0], new StandardErrorLogger(), TimeProvider.System);

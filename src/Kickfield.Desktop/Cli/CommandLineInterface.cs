@@ -212,6 +212,7 @@ public static class CommandLineInterface
             });
         });
         root.Add(benchCommand);
+        root.Add(VerifyCommand.Create());
         return root;
     }
 

@@ -40,7 +40,12 @@ internal static class AppLauncher
         if (options.Autoplay > 0)
         {
             using var signals = new QuitSignals();
-            return new Autoplay(session.Services, options.Seed, Console.Out) { StopRequested = () => signals.Requested }.Run(options.Autoplay);
+            var shelf = ReplayKeeping.Shelf(session.Folders, session.Log);
+            return new Autoplay(session.Services, options.Seed, Console.Out)
+            {
+                StopRequested = () => signals.Requested,
+                Replays = shelf is null ? null : replay => shelf.Keep(replay),
+            }.Run(options.Autoplay);
         }
         using var runtime = new GameRuntime(scenes, session.Services);
         try

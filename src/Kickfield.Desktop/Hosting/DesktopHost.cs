@@ -121,6 +121,7 @@ internal sealed class DesktopHost : IDisposable
                 throw;
             }
             using (host)
+            using (ReplayKeeping.Attach(runtime, starting.Session.Folders, starting.Session.Log))
             {
                 host._habits.Memory.Restore(options, starting.Log);
                 runtime.LoadSceneNow(options.Scene);

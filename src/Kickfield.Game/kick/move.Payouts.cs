@@ -96,7 +96,9 @@ public sealed partial class move
         // One batch: the file never holds the coins paid with the score still unpaid, or the other way round.
         Store.Update(store =>
         {
-            fullscore = CoinSum.Add(store.GetInt(PrefKeys.Totallscore), (long)times * store.GetInt(PrefKeys.Score));
+            var before = store.GetInt(PrefKeys.Totallscore);
+            fullscore = CoinSum.Add(before, (long)times * store.GetInt(PrefKeys.Score));
+            coinsPaid = CoinSum.Add(coinsPaid, (long)fullscore - before);
             store.SetInt(PrefKeys.Totallscore, fullscore);
             store.DeleteKey(PrefKeys.Score);
         });
@@ -125,7 +127,9 @@ public sealed partial class move
         coin.SetActive(false);
         Store.Update(store =>
         {
-            fullscore = CoinSum.Add(store.GetInt(PrefKeys.Totallscore), store.GetInt(PrefKeys.Score));
+            var before = store.GetInt(PrefKeys.Totallscore);
+            fullscore = CoinSum.Add(before, store.GetInt(PrefKeys.Score));
+            coinsPaid = CoinSum.Add(coinsPaid, (long)fullscore - before);
             store.SetInt(PrefKeys.Totallscore, fullscore);
             store.DeleteKey(PrefKeys.Score);
         });

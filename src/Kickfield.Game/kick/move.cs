@@ -83,6 +83,11 @@ public sealed partial class move : Component
     internal int TargetValue => targetvalue;
     internal float RunningScore => score;
     internal int FullScore => fullscore;
+    /// <summary>The score the flight has counted so far (what the round-over panel shows).</summary>
+    internal int CurrentScore => currectscore;
+    /// <summary>Coins this round has paid onto "Totallscore" (goal, collect, double).</summary>
+    internal int CoinsPaid => coinsPaid;
+    private int coinsPaid;
     internal static int GroundPushCount => Bouncecount;
     /// <summary>How often the round asked for the round-over panel: once per run of the flight's end.</summary>
     internal int RoundOverRequests => roundOverRequests;

@@ -40,6 +40,9 @@ public sealed class Autoplay
     public int TargetsReached { get; private set; }
     public List<AutoplayRound> Rounds { get; } = new();
 
+    /// <summary>Given the replay of every round played, when set.</summary>
+    public Action<replay.ReplayFile>? Replays { get; init; }
+
     /// <summary>Asked between rounds; true ends the run early and cleanly (a quit signal), summary included.</summary>
     public Func<bool>? StopRequested { get; init; }
 
@@ -49,6 +52,7 @@ public sealed class Autoplay
         using var host = new HeadlessHost(SceneTable.Create(), _services, [typeof(move).Assembly]);
         host.Runtime.RethrowFaults = true;
         host.FrameTime = 1f / 60f;
+        using var recorder = Replays is { } replays ? new replay.RoundRecorder(host.Runtime, replays) : null;
         try
         {
             host.LoadScene(SceneNames.Level);

@@ -53,6 +53,7 @@ public sealed class AdScreen
     /// </summary>
     public (float Top, float Bottom) CoveredEdges(int screenWidth, int screenHeight)
     {
+        if (ReplayedEdges is { } replayed) return replayed;
         float top = 0f, bottom = 0f;
         for (var i = 0; i < _banners.Count; i++)
         {
@@ -64,6 +65,9 @@ public sealed class AdScreen
         }
         return (top, bottom);
     }
+
+    /// <summary>A replay's banner strips, as the recorded round's layout saw them (a replay shows no ads of its own).</summary>
+    internal (float Top, float Bottom)? ReplayedEdges { get; set; }
 
     internal AdBanner AddBanner(AdNetwork network, BannerSize size, BannerSlot slot)
     {

@@ -46,7 +46,7 @@ public sealed class FaultBoundary
     /// The same boundary for game code called by a part of the platform that is not a component (an ad
     /// network reporting to the game's handlers); <paramref name="source"/> names that part in the log.
     /// </summary>
-    internal bool Run<TState>(string source, string where, TState state, Action<TState> body)
+    public bool Run<TState>(string source, string where, TState state, Action<TState> body)
     {
         try
         {

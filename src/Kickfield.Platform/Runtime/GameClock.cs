@@ -39,6 +39,18 @@ public sealed class GameClock
     /// <summary>At most this many physics steps run in one frame; time owed beyond it is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Where the clock stands: what a replay starts a fresh clock at, so that game time reads as it did.</summary>
+    public ClockState Capture() => new(_time, RealTime, FrameCount, _timeScale);
+
+    /// <summary>Sets the clock to a captured state (a replay's start, before its first frame).</summary>
+    public void Restore(in ClockState state)
+    {
+        _time = state.Time;
+        RealTime = state.RealTime;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+    }
+
     internal void BeginFrame(float realDeltaTime)
     {
         if (!float.IsFinite(realDeltaTime) || realDeltaTime < 0f) realDeltaTime = 0f;
@@ -92,3 +104,6 @@ public sealed class FixedStepper
 
     public void Reset() => _owed = 0;
 }
+
+/// <summary>Game time, real time, frames run and the time scale at one moment.</summary>
+public readonly record struct ClockState(double Time, double RealTime, long FrameCount, float TimeScale);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Phone;
 using Kickfield.Platform.Physics;
+using Kickfield.Platform.Recording;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
 using Microsoft.Extensions.Logging;
@@ -71,6 +72,15 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Raised after a scene has been built and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a requested scene is about to replace the running one, before anything of it leaves or the new one is built (also at shutdown, with null).</summary>
+    public event Action<Scene?, SceneEntry?>? SceneLeaving;
+
+    /// <summary>While set, every frame is written into it as the runtime takes it in (see <see cref="FrameRecorder"/>).</summary>
+    public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>True while a frame runs; presses by name made outside a frame are the host's and are recorded.</summary>
+    public bool InFrame { get; private set; }
+
     // ------------------------------------------------------------------ scenes
 
     /// <summary>Asks for a scene by name; it replaces the running one after this frame's work.</summary>
@@ -108,6 +118,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (_pendingLoad is not { } request) return;
         _pendingLoad = null;
+        SceneLeaving?.Invoke(ActiveScene, request.Entry);
         Services.Preferences.Save();
 
         // Everything that does not survive leaves, children with their roots.
@@ -318,8 +329,62 @@ public sealed class GameRuntime : IDisposable
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Feeds this frame's device input; call before <see cref="RunFrame"/>.</summary>
-    public void FeedInput(in RawInput raw) => Input.Update(Phone.FilterInput(raw));
+    /// <summary>
+    /// Feeds this frame's device input; call before <see cref="RunFrame"/>. A pointer outside the window
+    /// (a drag that left it) is taken in at the window's nearest edge: beyond it there is nothing to touch.
+    /// </summary>
+    public void FeedInput(in RawInput raw)
+    {
+        var taken = Phone.FilterInput(ClampToWindow(raw));
+        Recorder?.InputTaken(taken);
+        Input.Update(taken);
+    }
+
+    private static RawInput ClampToWindow(in RawInput raw)
+    {
+        if (raw.ScreenWidth <= 0 || raw.ScreenHeight <= 0) return raw;
+        var p = raw.PointerPosition;
+        var clamped = new Vector2(Math.Clamp(float.IsNaN(p.X) ? 0f : p.X, 0f, raw.ScreenWidth), Math.Clamp(float.IsNaN(p.Y) ? 0f : p.Y, 0f, raw.ScreenHeight));
+        if (clamped == p) return raw;
+        var copy = raw;
+        copy.PointerPosition = clamped;
+        return copy;
+    }
+
+    /// <summary>
+    /// Runs a frame recorded by a <see cref="FrameRecorder"/> again: the host's presses and the change of
+    /// foreground it held, its input as taken in then, the banner strips and the ad's cover it had, and its
+    /// frame time. A runtime on a store seeded as the recorded one was, running nothing else, repeats it.
+    /// </summary>
+    public void RunRecordedFrame(in RecordedFrame frame, Action? draw = null)
+    {
+        if (frame.ForegroundChange != 0) SetAppPaused(frame.ForegroundChange == 1);
+        if (frame.Actions is { } actions)
+            foreach (var a in actions)
+            {
+                if (a.IsSlider) Ui.SetSliderByName(a.Name, a.Value);
+                else Ui.PressByName(a.Name);
+            }
+        Phone.Screen.ReplayedEdges = (frame.BannerTop, frame.BannerBottom);
+        var taken = frame.ToRaw(_replayKeys);
+        Recorder?.InputTaken(taken);
+        Input.Update(taken);
+        if (frame.Covered != _coveredByAd) SetCoveredByAd(frame.Covered);
+        if (frame.Covered) RunCoveredFrame(frame.Dt, draw, advanceAd: false);
+        else RunFrame(frame.Dt, draw);
+    }
+
+    private readonly HashSet<Key> _replayKeys = new();
+
+    private void RunCoveredFrame(float realDeltaTime, Action? draw, bool advanceAd)
+    {
+        InFrame = true;
+        Recorder?.FrameStarted(realDeltaTime, covered: true);
+        Clock.BeginCoveredFrame(realDeltaTime);
+        if (advanceAd) Phone.AdvanceCovered(Clock.UnscaledDeltaTime);
+        draw?.Invoke();
+        EndFrame();
+    }
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds; <paramref name="draw"/> runs before the end-of-frame changes.</summary>
     public void RunFrame(float realDeltaTime, Action? draw = null)
@@ -327,12 +392,11 @@ public sealed class GameRuntime : IDisposable
         if (Phone.Screen.IsCovering)
         {
             // A full-screen ad covers the app: the game is paused as on a phone, only the ad runs and draws.
-            Clock.BeginCoveredFrame(realDeltaTime);
-            Phone.AdvanceCovered(Clock.UnscaledDeltaTime);
-            draw?.Invoke();
-            EndFrame();
+            RunCoveredFrame(realDeltaTime, draw, advanceAd: true);
             return;
         }
+        InFrame = true;
+        Recorder?.FrameStarted(realDeltaTime, covered: false);
         Clock.BeginFrame(realDeltaTime);
         StartPending();
 
@@ -390,6 +454,8 @@ public sealed class GameRuntime : IDisposable
 
     private void EndFrame()
     {
+        InFrame = false;
+        Recorder?.FrameEnded();
         if (_destroyQueue.Count > 0)
         {
             // Destroy handlers may ask for more destruction; those leave in the same pass.
@@ -403,6 +469,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The host says the window lost or regained the foreground; running components hear it (see UpdateAppPaused).</summary>
     public void SetAppPaused(bool paused)
     {
+        if (paused != _lostForeground) Recorder?.ForegroundChanged(paused);
         _lostForeground = paused;
         UpdateAppPaused();
     }
@@ -443,6 +510,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Ends the run: the store is written and every object leaves.</summary>
     public void Shutdown()
     {
+        SceneLeaving?.Invoke(ActiveScene, null);
         for (var i = _objects.Count - 1; i >= 0; i--)
             if (_objects[i].Parent is null) RemoveNow(_objects[i]);
         CompactLists();

@@ -57,6 +57,12 @@ public sealed partial class UiSystem
     internal void Update(InputState input)
     {
         var scale = LayOut(input.ScreenWidth, input.ScreenHeight);
+        if (_runtime.Recorder is { } recorder)
+        {
+            // The strips this frame's touches were laid out against (a replay lays out against the same).
+            var (top, bottom) = _runtime.Phone.Screen.CoveredEdges(input.ScreenWidth, input.ScreenHeight);
+            recorder.BannerEdges(top, bottom);
+        }
         AdvanceToasts(_runtime.Clock.UnscaledDeltaTime);
 
         var pointer = input.PointerPosition / scale;
@@ -167,6 +173,7 @@ public sealed partial class UiSystem
             _runtime.Log.LogDebug("Press of '{Name}' ignored: {Reason}.", name, reason);
             return false;
         }
+        if (!_runtime.InFrame) _runtime.Recorder?.HostAction(new Recording.HostAction(name, false, 0f));
         return Press(button);
     }
 
@@ -195,6 +202,7 @@ public sealed partial class UiSystem
             _runtime.Log.LogDebug("Slider change of '{Name}' ignored: {Reason}.", name, reason);
             return false;
         }
+        if (!_runtime.InFrame && float.IsFinite(value)) _runtime.Recorder?.HostAction(new Recording.HostAction(name, true, value));
         return SetSlider(slider, value);
     }
 

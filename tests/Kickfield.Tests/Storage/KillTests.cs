@@ -138,7 +138,7 @@ public sealed class KillTests(ITestOutputHelper output)
     }
 
     /// <summary>The dotnet host running these tests (the SDK names it), else the one on PATH.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
         if (Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;

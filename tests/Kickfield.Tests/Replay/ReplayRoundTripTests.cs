@@ -1,0 +1,44 @@
+using Kickfield.Game.replay;
+using Kickfield.Game.tools;
+using Kickfield.Platform.Runtime;
+using Xunit;
+
+namespace Kickfield.Tests.Replay;
+
+[Collection(GameCollection.Name)]
+public sealed class ReplayRoundTripTests
+{
+    /// <summary>
+    /// Seeded autoplay rounds (boosters bought, pushes on the grass, goals and misses among them): every
+    /// round's replay, written and read back, runs again to the same distance and score bit for bit.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(7, 100)]
+    [InlineData(23, 100)]
+    public void AutoplayRoundsVerifyBitForBit(int seed, int rounds)
+    {
+        var replays = new List<ReplayFile>();
+        var autoplay = new Autoplay(new GameServices(), seed, TextWriter.Null) { Replays = replays.Add };
+        Assert.Equal(0, autoplay.Run(rounds));
+        Assert.Equal(rounds, replays.Count);
+
+        var goals = 0;
+        var pushed = 0;
+        for (var i = 0; i < replays.Count; i++)
+        {
+            var played = autoplay.Rounds[i];
+            var file = replays[i];
+            Assert.Equal(BitConverter.SingleToInt32Bits(played.Distance), BitConverter.SingleToInt32Bits(file.Result.Distance));
+            Assert.Equal(played.Score, file.Result.Score);
+            var verdict = ReplayVerifier.Verify(ReplayCodec.Write(file));
+            Assert.True(verdict.IsVerified, $"seed {seed} round {i + 1}: {verdict.Reason}: {verdict.Message}");
+            Assert.Equal(BitConverter.SingleToInt32Bits(file.Result.Distance), BitConverter.SingleToInt32Bits(verdict.ReplayedDistance));
+            if (file.Result.Goal) goals++;
+            if (file.Frames.Any(f => f.PointerDown)) pushed++;
+        }
+        // The table covers what it claims to: goals and misses, pushed rounds and plain ones.
+        Assert.InRange(goals, 1, rounds - 1);
+        Assert.InRange(pushed, 1, rounds - 1);
+    }
+}
