@@ -88,7 +88,7 @@ public sealed partial class move : Component
     /// <summary>Coins this round has paid onto "Totallscore" (goal, collect, double).</summary>
     internal int CoinsPaid => coinsPaid;
     private int coinsPaid;
-    internal static int GroundPushCount => Bouncecount;
+    internal static int GroundPushCount { get => Bouncecount; set => Bouncecount = value; }
     /// <summary>How often the round asked for the round-over panel: once per run of the flight's end.</summary>
     internal int RoundOverRequests => roundOverRequests;
 

@@ -58,6 +58,7 @@ public static class ReplayCodec
             w.Write(file.Clock.TimeScale);
             w.Write(file.Character);
             w.Write(file.Ball);
+            w.Write(file.PushCycle);
             var r = file.Result;
             w.Write(r.Distance);
             w.Write(r.Score);
@@ -184,6 +185,8 @@ public static class ReplayCodec
             throw new ReplayRefusal(ReplayRefusal.BadTimeStep, "the game clock the round began at is not a time");
         var character = r.Int();
         var ball = r.Int();
+        var pushCycle = r.Int();
+        if (pushCycle is < 0 or > 3) throw new ReplayRefusal(ReplayRefusal.BadInput, $"the pushes' count {pushCycle} is not one the round keeps");
         var result = new RoundResult(r.Float(), r.Int(), r.Byte() != 0, r.Int(), r.Float(), r.Float());
         var frameCount = r.Int();
         if (frameCount < 0 || frameCount > ReplayLimits.MaxFrames)
@@ -201,7 +204,7 @@ public static class ReplayCodec
         return new ReplayFile
         {
             GameVersion = gameVersion, RulesVersion = rules, Scene = scene, Mode = (ReplayMode)mode, ChallengeDate = date,
-            PlayedAtUtc = new DateTime(ticks, DateTimeKind.Utc), Progress = progress, Clock = clock, Character = character, Ball = ball,
+            PlayedAtUtc = new DateTime(ticks, DateTimeKind.Utc), Progress = progress, Clock = clock, Character = character, Ball = ball, PushCycle = pushCycle,
             Frames = frames, Result = result,
         };
     }

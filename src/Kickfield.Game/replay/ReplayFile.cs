@@ -50,6 +50,9 @@ public sealed record ReplayFile
 
     /// <summary>The ball chosen in the ball shop (carried in a class-wide field).</summary>
     public int Ball { get; init; }
+
+    /// <summary>Where the ground pushes' cycle of three stood (a class-wide count that runs on across rounds).</summary>
+    public int PushCycle { get; init; }
     public IReadOnlyList<RecordedFrame> Frames { get; init; } = [];
     public RoundResult Result { get; init; }
 

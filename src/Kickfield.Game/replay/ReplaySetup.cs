@@ -33,6 +33,7 @@ public static class ReplaySetup
     {
         DataHandler.carSel = file.Character;
         DataHandler1.carSel = file.Ball;
+        kick.move.GroundPushCount = file.PushCycle;
         runtime.Clock.Restore(file.Clock);
         runtime.LoadSceneNow(SceneNames.Level);
     }

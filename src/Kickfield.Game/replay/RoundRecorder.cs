@@ -19,7 +19,7 @@ public sealed class RoundRecorder : IDisposable
     private readonly FrameRecorder _frames = new();
     private Begun? _round;
 
-    private sealed record Begun(StoredValue[] Progress, Platform.Runtime.ClockState Clock, int Character, int Ball, ReplayMode Mode, DateOnly? Date, DateTime StartedUtc);
+    private sealed record Begun(StoredValue[] Progress, Platform.Runtime.ClockState Clock, int Character, int Ball, int PushCycle, ReplayMode Mode, DateOnly? Date, DateTime StartedUtc);
 
     public RoundRecorder(GameRuntime runtime, Action<ReplayFile> kept, Func<DateTime>? utcNow = null)
     {
@@ -40,7 +40,7 @@ public sealed class RoundRecorder : IDisposable
         if (_round is not null) Finish();
         if (to?.Name != SceneNames.Level) return;
         var (mode, date) = KindOfRound?.Invoke() ?? (ReplayMode.Career, null);
-        _round = new Begun(RoundProgress.Take(_runtime.Preferences), _runtime.Clock.Capture(), DataHandler.carSel, DataHandler1.carSel, mode, date, _utcNow());
+        _round = new Begun(RoundProgress.Take(_runtime.Preferences), _runtime.Clock.Capture(), DataHandler.carSel, DataHandler1.carSel, kick.move.GroundPushCount, mode, date, _utcNow());
         _frames.Clear();
         _runtime.Recorder = _frames;
     }
@@ -54,7 +54,7 @@ public sealed class RoundRecorder : IDisposable
         var replay = new ReplayFile
         {
             Scene = SceneNames.Level, Mode = round.Mode, ChallengeDate = round.Date, PlayedAtUtc = round.StartedUtc,
-            Progress = round.Progress, Clock = round.Clock, Character = round.Character, Ball = round.Ball,
+            Progress = round.Progress, Clock = round.Clock, Character = round.Character, Ball = round.Ball, PushCycle = round.PushCycle,
             Frames = _frames.Frames.ToArray(), Result = result,
         };
         // The scene load goes on whatever befalls the replay: the store is saved right after this.
