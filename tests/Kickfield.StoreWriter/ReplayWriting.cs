@@ -18,8 +18,10 @@ internal static class ReplayWriting
                 frames[i] = new RecordedFrame { Dt = 1f / (50 + i % 20), Width = 1280, Height = 720, Pointer = new(i % 1280, i % 720), PointerDown = i % 3 == 0 };
             var replay = new ReplayFile
             {
-                Scene = "Level", PlayedAtUtc = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(n),
-                Frames = frames, Result = new RoundResult(n, n, false, 0, 2500f, 0f),
+                Scene = "Level",
+                PlayedAtUtc = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(n),
+                Frames = frames,
+                Result = new RoundResult(n, n, false, 0, 2500f, 0f),
             };
             if (shelf.Keep(replay) is null) return 1;
             Console.WriteLine($"kept {n}");

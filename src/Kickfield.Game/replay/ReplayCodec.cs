@@ -203,9 +203,19 @@ public static class ReplayCodec
         if (r.Remaining != 0) throw new ReplayRefusal(ReplayRefusal.Corrupt, $"{r.Remaining} bytes after the last frame");
         return new ReplayFile
         {
-            GameVersion = gameVersion, RulesVersion = rules, Scene = scene, Mode = (ReplayMode)mode, ChallengeDate = date,
-            PlayedAtUtc = new DateTime(ticks, DateTimeKind.Utc), Progress = progress, Clock = clock, Character = character, Ball = ball, PushCycle = pushCycle,
-            Frames = frames, Result = result,
+            GameVersion = gameVersion,
+            RulesVersion = rules,
+            Scene = scene,
+            Mode = (ReplayMode)mode,
+            ChallengeDate = date,
+            PlayedAtUtc = new DateTime(ticks, DateTimeKind.Utc),
+            Progress = progress,
+            Clock = clock,
+            Character = character,
+            Ball = ball,
+            PushCycle = pushCycle,
+            Frames = frames,
+            Result = result,
         };
     }
 

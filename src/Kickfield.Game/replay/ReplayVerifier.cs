@@ -47,9 +47,15 @@ public static class ReplayVerifier
         }
         var verdict = new ReplayVerdict
         {
-            RecordedDistance = claimed.Distance, ReplayedDistance = replayed?.Distance ?? float.NaN,
-            Score = replayed?.Score ?? claimed.Score, Goal = replayed?.Goal ?? claimed.Goal, KickForce = replayed?.KickForce ?? claimed.KickForce,
-            Scene = replay.Scene, Mode = replay.Mode, ChallengeDate = replay.ChallengeDate, File = replay,
+            RecordedDistance = claimed.Distance,
+            ReplayedDistance = replayed?.Distance ?? float.NaN,
+            Score = replayed?.Score ?? claimed.Score,
+            Goal = replayed?.Goal ?? claimed.Goal,
+            KickForce = replayed?.KickForce ?? claimed.KickForce,
+            Scene = replay.Scene,
+            Mode = replay.Mode,
+            ChallengeDate = replay.ChallengeDate,
+            File = replay,
         };
         if (faults > 0)
             return verdict with { Outcome = ReplayOutcome.Mismatch, Reason = "run-fault", Message = $"the round faulted {faults} time(s) when run again" };

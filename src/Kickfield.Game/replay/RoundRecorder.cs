@@ -53,9 +53,17 @@ public sealed class RoundRecorder : IDisposable
         if (RoundReadout.Read() is not { } result || _frames.Frames.Count is 0 or > ReplayLimits.MaxFrames) return;
         var replay = new ReplayFile
         {
-            Scene = SceneNames.Level, Mode = round.Mode, ChallengeDate = round.Date, PlayedAtUtc = round.StartedUtc,
-            Progress = round.Progress, Clock = round.Clock, Character = round.Character, Ball = round.Ball, PushCycle = round.PushCycle,
-            Frames = _frames.Frames.ToArray(), Result = result,
+            Scene = SceneNames.Level,
+            Mode = round.Mode,
+            ChallengeDate = round.Date,
+            PlayedAtUtc = round.StartedUtc,
+            Progress = round.Progress,
+            Clock = round.Clock,
+            Character = round.Character,
+            Ball = round.Ball,
+            PushCycle = round.PushCycle,
+            Frames = _frames.Frames.ToArray(),
+            Result = result,
         };
         // The scene load goes on whatever befalls the replay: the store is saved right after this.
         _runtime.Faults.Run("the round's replay", "keeping it", (Kept, replay), static s => s.Kept(s.replay));
