@@ -22,6 +22,9 @@ public sealed class PinnedReplayTests
         var verdict = ReplayVerifier.Verify(bytes);
         if (verdict.Reason == ReplayRefusal.OtherBuild)
             Assert.Fail($"The pinned replay is of another build ({verdict.Message}): make it again with KICKFIELD_PIN_REPLAY=1.");
+        if (verdict.Outcome == ReplayOutcome.Refused)
+            Assert.Fail($"This build cannot read the pinned replay ({verdict.Reason}: {verdict.Message}): the replay format changed, so a new replay version is needed: " +
+                "raise ReplayCodec.FormatVersion and make the pinned replay again with KICKFIELD_PIN_REPLAY=1.");
         Assert.True(verdict.IsVerified,
             $"The pinned round no longer comes to its result ({verdict.Reason}: {verdict.Message}): the round changed, so a new replay version is needed: " +
             $"raise GameBuild.RulesVersion and make the pinned replay again with KICKFIELD_PIN_REPLAY=1.");
