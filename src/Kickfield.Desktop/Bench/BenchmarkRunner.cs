@@ -68,6 +68,7 @@ internal static class BenchmarkRunner
             FrameStats windowed, empty;
             (FrameStats A, FrameStats B)? beforeKick = null, beforeKickFull = null, full = null, field = null, fieldFull = null;
             var flights = 0;
+            List<(string Name, double Share)> still = [];
             SpawnStats? spawn = null;
             var banners = 0;
             var (layers, commands, hidden, steady, rebuilds) = (0, 0, 0, 0, 0);
@@ -137,6 +138,7 @@ internal static class BenchmarkRunner
                     field = SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: KickAgain, counts: InFlight);
                     fieldFull = FullRedraw(KickAgain, InFlight);
                 }
+                if (options.StillSeconds > 0) still = StillShares.Measure(host, runtime, TimeSpan.FromSeconds(options.StillSeconds));
             }
 
             FrameStats headless;
@@ -200,6 +202,7 @@ internal static class BenchmarkRunner
                 figures.Add(("spawn_worst_frame_bytes", F(s.WorstFrameBytes, "F0")));
                 figures.Add(("spawn_max_frame_bytes", F(s.MaxFrameBytes, "F0")));
             }
+            foreach (var (name, share) in still) figures.Add((name, F(share, "F3")));
             figures.Add(("headless_fps", F(1000.0 / headless.MeanMs, "F0")));
             figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
             figures.Add(("bytes_per_frame_all", F(windowed.MeanBytesPerFrame, "F1")));

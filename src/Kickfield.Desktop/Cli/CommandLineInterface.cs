@@ -139,6 +139,12 @@ public static class CommandLineInterface
         DefaultValueFactory = _ => 600,
     };
 
+    private static readonly Option<int> BenchStillSeconds = new("--still-seconds")
+    {
+        Description = "Seconds over which each still screen's CPU share is measured (0: not measured).",
+        DefaultValueFactory = _ => 10,
+    };
+
     private static readonly Option<bool> BenchBanner = new("--banner")
     {
         Description = "Measure with the sample bottom banner showing (\"AdsAmount\" 1 for the run).",
@@ -187,7 +193,7 @@ public static class CommandLineInterface
 
         var benchCommand = new Command("bench", "Measure frame times, headless speed, allocations and start-up; prints 'name: value' lines.")
         {
-            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner, Setting,
+            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner, Setting, BenchStillSeconds,
         };
         benchCommand.SetAction(parse =>
         {
@@ -197,6 +203,8 @@ public static class CommandLineInterface
             int width = LaunchOptions.DefaultWidth, height = LaunchOptions.DefaultHeight;
             if (size is not null && !TryParseSize(size, out width, out height))
                 return Refuse($"bench --size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{size}'.");
+            var still = parse.GetValue(BenchStillSeconds);
+            if (still is < 0 or > 600) return Refuse("bench --still-seconds must be between 0 and 600.");
             var settings = parse.GetValue(Setting) ?? [];
             if (SettingProblem(settings) is { } bad) return Refuse(bad);
             return bench(new BenchOptions
@@ -209,6 +217,7 @@ public static class CommandLineInterface
                 Verbose = parse.GetValue(Verbose),
                 Banner = parse.GetValue(BenchBanner),
                 Settings = settings,
+                StillSeconds = still,
             });
         });
         root.Add(benchCommand);

@@ -56,6 +56,9 @@ public sealed record BenchOptions
     /// <summary>Measure with the sample bottom banner on screen.</summary>
     public bool Banner { get; init; }
 
+    /// <summary>Seconds each still screen's CPU share is measured over (0: not measured).</summary>
+    public int StillSeconds { get; init; } = 10;
+
     /// <summary>name=value settings for the measured game (e.g. reuse_frames=0).</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 }

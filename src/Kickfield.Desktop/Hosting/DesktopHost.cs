@@ -44,7 +44,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _settled;
     private readonly WindowHabits _habits;
     private readonly bool _alwaysShowFrameTime;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameAt = double.NaN;
+    private double _nextFrameAt;
     private bool _screenshotRequested;
+    private bool _windowCurrent;
 
     /// <summary>The host for an open window (see <see cref="GameWindow.Open"/>).</summary>
     /// <param name="showFrameTime">The frame-time readout stays on whatever the setting says (the bench).</param>
@@ -75,6 +79,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Keeps the still parts of the picture between frames (see <see cref="RetainedFrame"/>).</summary>
     internal RetainedFrame Retained => _retained;
+
+    /// <summary>The window's habits (the bench puts the window in the background).</summary>
+    internal WindowHabits Habits => _habits;
 
     /// <summary>The interface painter (tests wait on its atlas and read its plan).</summary>
     internal InterfacePainter Interface => _interface;
@@ -111,9 +118,10 @@ internal sealed class DesktopHost : IDisposable
                 SaveOnDisplayLoss(session);
                 runtime = new GameRuntime(scenes, session.Services);
                 var fps = GameWindow.TargetFps();
-                Raylib.SetTargetFPS(fps);
+                // The loop keeps its own pace (see Tick): raylib's wait would only run in frames that present.
+                Raylib.SetTargetFPS(0);
                 if (runtime.Device is Services.DesktopDevice device) device.Clipboard = Raylib.SetClipboardText;
-                host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, graphics, fps);
+                host = new DesktopHost(runtime, session.Folders, session.Log, showFrameTime: false, graphics, fps) { PresentsOnlyChanges = true };
             }
             catch
             {
@@ -160,7 +168,9 @@ internal sealed class DesktopHost : IDisposable
             if (signals.Requested) { _log.LogInformation("Quit signal received."); break; }
             if (_runtime.Device.QuitRequested) break;
 
-            Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+            // The picture taken at the end is of a frame drawn, not of the window as kept.
+            _mustPresent = options.ScreenshotPath is not null && frames + 1 == options.Frames;
+            Tick();
             frames++;
 
             if (frames == 1)
@@ -181,6 +191,41 @@ internal sealed class DesktopHost : IDisposable
         StateDump.TryWrite(options.StateFile, _runtime, _log);
         _runtime.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>
+    /// True in the window: a frame in which nothing shown changes presents nothing (the window keeps its
+    /// picture, the renderer's threads stay asleep). False draws and presents every frame (the bench's
+    /// frame times, tests reading back the picture).
+    /// </summary>
+    internal bool PresentsOnlyChanges { get; set; }
+
+    /// <summary>Whether the last frame was drawn and presented; false when the window kept its picture.</summary>
+    internal bool LastFramePresented { get; private set; }
+
+    private bool _mustPresent;
+
+    /// <summary>
+    /// One turn of the window loop: a frame of the real time since the last one, then the wait until the
+    /// next is due at the window's frame rate. Game logic, input and sound run every turn whether or not
+    /// the frame presents, so a change is drawn in the turn it happens; a turn that presents nothing polls
+    /// input itself (presenting polls it) and sleeps, and the frame rate is never below 20 while in the
+    /// background, so input is read at least every 50 ms.
+    /// </summary>
+    internal void Tick()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = double.IsNaN(_lastFrameAt) ? 1.0 / _habits.FramesPerSecond : now - _lastFrameAt;
+        _lastFrameAt = now;
+        Frame((float)Math.Min(dt, MaxFrameTime));
+        if (!LastFramePresented) Raylib.PollInputEvents();
+        var period = 1.0 / _habits.FramesPerSecond;
+        // Due one period after the last due moment, so the rate holds; a turn that started late (or a
+        // change of rate) starts the count afresh.
+        _nextFrameAt += period;
+        if (_nextFrameAt < now || _nextFrameAt > now + period) _nextFrameAt = now + period;
+        var wait = _nextFrameAt - _clock.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>
@@ -212,10 +257,18 @@ internal sealed class DesktopHost : IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
         _interface.Prepare(_runtime, w, h);
         var mode = _retained.Plan(_runtime, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w), w, h);
+        // A window given the focus back may have been covered: its picture is drawn again. A frame that
+        // starts the kept picture (drawn whole into it) is drawn even so: the frames kept after it copy it.
+        if (PresentsOnlyChanges && _windowCurrent && _retained.Unchanged && mode is FrameMode.Kept or FrameMode.Direct
+            && !_habits.FocusChanged && !_screenshotRequested && !_mustPresent)
+        {
+            LastFramePresented = false;
+            return;
+        }
+        Raylib.BeginDrawing();
         if (mode == FrameMode.Direct)
         {
             DrawPicture(w, h, mode);
@@ -237,6 +290,7 @@ internal sealed class DesktopHost : IDisposable
             _retained.Present(w, h);
         }
         Raylib.EndDrawing();
+        LastFramePresented = _windowCurrent = true;
 
         if (_screenshotRequested)
         {

@@ -17,8 +17,8 @@ internal sealed class WindowHabits
     /// <summary>Seconds for the sound to fade out when the focus goes, and back in when it returns.</summary>
     public const float FadeSeconds = 0.5f;
 
-    /// <summary>Frames per second while in the background: enough to notice the focus coming back.</summary>
-    public const int BackgroundFps = 15;
+    /// <summary>Frames per second while in the background: input is still read every 50 ms, and the focus coming back is noticed.</summary>
+    public const int BackgroundFps = 20;
 
     private readonly GameRuntime _runtime;
     private readonly ILogger _log;
@@ -38,6 +38,12 @@ internal sealed class WindowHabits
     }
 
     public WindowMemory Memory { get; }
+
+    /// <summary>The frame rate the window loop keeps: the display's in the foreground, <see cref="BackgroundFps"/> behind another window.</summary>
+    public int FramesPerSecond => _focused ? _foregroundFps : BackgroundFps;
+
+    /// <summary>Counts the window as in the background whatever the window system says (the bench's background figure).</summary>
+    internal bool ForceBackground { get; set; }
 
     /// <summary>True while the frame-time readout is switched on.</summary>
     public bool ShowFrameTime { get; private set; }
@@ -60,22 +66,26 @@ internal sealed class WindowHabits
         ShowFrameTime = GameSettings.IsOn(services, GameSettings.ShowFrameTime);
         var fullscreen = GameSettings.IsOn(services, GameSettings.Fullscreen);
         if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        Memory.Update();
+        Memory.Update(dt);
     }
+
+    /// <summary>True in the frame the window gained or lost the focus.</summary>
+    public bool FocusChanged { get; private set; }
 
     private void TrackFocus()
     {
+        FocusChanged = false;
         // Several windows side by side (a test taking pictures at many sizes at once) can keep running.
-        var focused = (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized())
-            || !GameSettings.IsOn(_runtime.Services, GameSettings.PauseInBackground);
+        var focused = !ForceBackground && ((Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized())
+            || !GameSettings.IsOn(_runtime.Services, GameSettings.PauseInBackground));
         // A window that never had the focus (opened behind another, or on a display without a window
         // manager) has lost nothing yet: the game runs until the player has been here and left.
         if (focused) _hadFocus = true;
-        else if (!_hadFocus) return;
+        else if (!_hadFocus && !ForceBackground) return;
         if (focused == _focused) return;
         _focused = focused;
+        FocusChanged = true;
         _log.LogInformation(focused ? "The window has the focus again." : "The window lost the focus: the game pauses and goes quiet.");
-        Raylib.SetTargetFPS(focused ? _foregroundFps : BackgroundFps);
         _runtime.SetAppPaused(!focused);
     }
 }

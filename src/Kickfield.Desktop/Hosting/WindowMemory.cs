@@ -29,6 +29,10 @@ internal sealed class WindowMemory
 
     private readonly GameServices _services;
     private ScreenArea _kept;
+    private float _sinceAsked;
+
+    /// <summary>Seconds between asking the window system where the window is.</summary>
+    private const float AskEvery = 0.25f;
 
     public WindowMemory(GameServices services) => _services = services;
 
@@ -70,9 +74,14 @@ internal sealed class WindowMemory
     }
 
     /// <summary>Each frame: a windowed size or position that changed is handed to the settings file (which gathers the writes).</summary>
-    public void Update()
+    public void Update(float dt)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return;
+        // The place is asked of the window system (a round trip to the X server, a good part of a still
+        // frame's cost): a few times a second is soon enough for a window being moved; a size is known at once.
+        _sinceAsked += dt;
+        if (_sinceAsked < AskEvery && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == (_kept.Width, _kept.Height)) return;
+        _sinceAsked = 0f;
         var now = Current();
         if (now == _kept) return;
         _kept = now;

@@ -64,6 +64,12 @@ internal sealed class RetainedFrame : IDisposable
     /// <summary>The picture being drawn into in <see cref="FrameMode.Whole"/> and <see cref="FrameMode.Part"/> frames.</summary>
     public RenderTexture2D Target => _target;
 
+    /// <summary>
+    /// Nothing this frame would draw differs from the frame before: the view, the ads and every
+    /// renderer and interface step are as they were. Known with frame reuse off as well.
+    /// </summary>
+    public bool Unchanged { get; private set; }
+
     /// <summary>Frames per mode since the last <see cref="ResetCounts"/>, and the pixels drawn again in part frames.</summary>
     public FrameCounts Counts { get; private set; }
 
@@ -80,6 +86,7 @@ internal sealed class RetainedFrame : IDisposable
         _interface.Track(interfaceChanges, commands, width, height, ref changed);
         var sameAds = TrackAds(runtime.Phone.Screen);
         _stillFrames = sameView && sameAds ? _stillFrames + 1 : 0;
+        Unchanged = sameView && sameAds && changed.Intersect(ScreenRect.Screen(width, height)).IsEmpty;
         // A view that stood still for one frame only (the camera between two physics steps in flight) moves
         // on at once: keeping a picture would only add a copy to that frame.
         var keep = _targetCurrent ? _stillFrames >= 1 : _stillFrames >= StillFramesBeforeKeeping;

@@ -11,7 +11,7 @@ public class BenchTests(ITestOutputHelper output)
     public void Bench_measures_the_main_menu_by_default_prints_every_figure_and_its_frame_allocates_nothing()
     {
         if (!Display.Available(output)) return;
-        var (code, log) = KickfieldProcess.Run(null, "bench", "--frames", "300");
+        var (code, log) = KickfieldProcess.Run(null, "bench", "--frames", "300", "--still-seconds", "2");
         output.WriteLine(log);
         Assert.Equal(0, code);
 
@@ -19,6 +19,9 @@ public class BenchTests(ITestOutputHelper output)
         // The menu stands still while measured: its frames are copied from the picture kept of the frame before.
         foreach (var name in new[] { "mainmenu_frame_ratio", "mainmenu_frame_ms", "mainmenu_frame_p90_ms", "empty_frame_ms", "headless_fps", "startup_ms", "frames_reused_share", "mainmenu_full_redraw_ratio" })
             Assert.True(figures.TryGetValue(name, out var v) && v > 0, $"{name} is reported and positive");
+        // Standing still, the window loop presents nothing: a small part of what presenting every frame costs.
+        foreach (var still in new[] { "still_menu_cpu_share", "still_paused_cpu_share", "background_cpu_share" })
+            Assert.True(figures[still] < figures[still + "_presenting_all"] / 2, $"{still}: {figures[still]} against {figures[still + "_presenting_all"]} presenting every frame");
         var ratio = figures["mainmenu_frame_ms"] / figures["empty_frame_ms"];
         Assert.InRange(figures["mainmenu_frame_ratio"], ratio * 0.99, ratio * 1.01);
         // The menu at rest runs the platform's loop (runtime, renderer, interface painter) and the menu's
@@ -31,7 +34,7 @@ public class BenchTests(ITestOutputHelper output)
     public void Bench_of_the_kick_scene_at_a_chosen_size_reports_the_wait_before_the_kick_and_the_crossing_into_a_new_stretch_and_allocates_nothing_in_flight()
     {
         if (!Display.Available(output)) return;
-        var (code, log) = KickfieldProcess.Run(null, "bench", "--scene", "Level", "--frames", "300", "--size", "800x600");
+        var (code, log) = KickfieldProcess.Run(null, "bench", "--scene", "Level", "--frames", "300", "--size", "800x600", "--still-seconds", "0");
         output.WriteLine(log);
         Assert.Equal(0, code);
         Assert.Contains("size: 800x600", log, StringComparison.Ordinal);
@@ -61,7 +64,7 @@ public class BenchTests(ITestOutputHelper output)
     {
         if (!Display.Available(output)) return;
         // With frame reuse off no measured menu frame may come from the kept picture.
-        var (code, log) = KickfieldProcess.Run(null, "bench", "--frames", "300", "--setting", "reuse_frames=0");
+        var (code, log) = KickfieldProcess.Run(null, "bench", "--frames", "300", "--setting", "reuse_frames=0", "--still-seconds", "0");
         output.WriteLine(log);
         Assert.Equal(0, code);
         Assert.Equal(0, Figures(log)["frames_reused_share"]);

@@ -28,11 +28,11 @@ internal sealed class InProcessGame : IDisposable
     public int Height { get; }
 
     /// <summary>Opens the window on <paramref name="scene"/> and draws until the text atlas is in use.</summary>
-    public static InProcessGame Open(string scene, int width = 1280, int height = 720)
+    public static InProcessGame Open(string scene, int width = 1280, int height = 720, GameServices? services = null)
     {
         Assert.True(GameWindow.Open(width, height, msaa: false, verbose: false, vsync: false), "the window opens");
         ClassWideState.ResetAll(typeof(GameContent).Assembly);
-        var runtime = new GameRuntime(GameContent.CreateSceneList(), new GameServices());
+        var runtime = new GameRuntime(GameContent.CreateSceneList(), services ?? new GameServices());
         var host = new DesktopHost(runtime, null, NullLogger.Instance, showFrameTime: false);
         var game = new InProcessGame(runtime, host, width, height);
         runtime.LoadSceneNow(scene);
