@@ -30,7 +30,8 @@ public sealed class RewardPlayer : Component
             Log.LogWarning("A video reward arrived outside a kick round; it stays pending.");
             return;
         }
-        store.SetInt(PrefKeys.IsRewardedVideo, 0);
+        // Closing the request and paying it are one durable write: neither is ever on disk without the other.
+        controller.KeepDoubleReward();
         controller.Doublescores = false;
     }
 }

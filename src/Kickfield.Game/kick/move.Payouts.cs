@@ -66,18 +66,41 @@ public sealed partial class move
     /// <summary>The double-score button: asks the ad mediation for a rewarded video; a watched one pays later (see RewardPlayer).</summary>
     public void Doublescore() => AdsManager.instance!.ShowRewardedVideoAd();
 
+    /// <summary>The doubled score of this round is in the store already (see <see cref="KeepDoubleReward"/>).</summary>
+    private bool doubleKept;
+
+    /// <summary>
+    /// The reward hand-off's report of a watched video: the request closed, the score paid twice and the
+    /// target raised if reached, in one write that is on disk before this returns. The video's end card
+    /// still covers the game for a second, and a kill or quit in it must find the reward paid, not the
+    /// request closed with nothing to show for it; the round's own frame then only shows the payout.
+    /// </summary>
+    internal void KeepDoubleReward()
+    {
+        if (doubleKept) return;
+        doubleKept = true;
+        var score = Store.GetInt(PrefKeys.Score);
+        Store.Update(store =>
+        {
+            store.SetInt(PrefKeys.IsRewardedVideo, 0);
+            PayScore(2);
+            RaiseTargetIfReached();
+        });
+        Store.Save();
+        Log.LogInformation("Video reward kept: twice {Score}, {Coins} coins in all.", score, fullscore);
+    }
+
     /// <summary>Run by the per-frame logic in the first frame after the reward hand-off lowered the flag.</summary>
     private void DoublePayout()
     {
         sleep = true;
         Doublescores = true;
+        KeepDoubleReward();
         Gameoverpanel.Destroy();
         var coin = MakeCoinDisplay();
         StartSequence(coinsoff(coin));
-        PayScore(2);
         totallscoretext.SetNumber(fullscore);
         StartSequence(Doublescoreadd());
-        RaiseTargetIfReached();
     }
 
     private void RaiseTargetIfReached()

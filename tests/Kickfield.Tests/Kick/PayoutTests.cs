@@ -113,7 +113,8 @@ public class PayoutTests
 
         reward.GiveReward(); // never requested on this install: an absent key counts as open
         reward.GiveReward(); // the second report of the same request
-        Assert.Equal(0, level.Store.GetInt(PrefKeys.IsRewardedVideo, 1));
+        // Paid with the report, in the same write that closes the request: the video's end card still covers the game.
+        Assert.Equal((0, 70), (level.Store.GetInt(PrefKeys.IsRewardedVideo, 1), level.Store.GetInt(PrefKeys.Totallscore)));
         level.Host.RunFrame();
         Assert.Equal(70, level.Store.GetInt(PrefKeys.Totallscore));
         Assert.True(level.Controller.Doublescores);
