@@ -1,4 +1,5 @@
 using Kickfield.Game.menus;
+using Kickfield.Game.progress;
 using Kickfield.Platform.Scenes;
 
 namespace Kickfield.Game.scenes;
@@ -9,12 +10,19 @@ public static class SceneTable
     public static SceneList Create()
     {
         var list = new SceneList();
-        list.Add(SceneNames.MainMenu, KeyboardPaths.With(MainMenuScene.Build, KeyboardPaths.MainMenu));
-        list.Add(SceneNames.Level, KeyboardPaths.With(LevelScene.Build, KeyboardPaths.Level));
-        list.Add(SceneNames.CharacterSelection, KeyboardPaths.With(ShopScene.BuildCharacters, KeyboardPaths.Shop));
-        list.Add(SceneNames.BallSelection, KeyboardPaths.With(ShopScene.BuildBalls, KeyboardPaths.Shop));
-        list.Add(SceneNames.Snow1, KeyboardPaths.With(SnowScene.Build, KeyboardPaths.Snow));
-        list.Add(SceneNames.SnowGarage, KeyboardPaths.With(SnowScene.BuildGarage, KeyboardPaths.SnowGarage));
+        list.Add(SceneNames.MainMenu, Checked(KeyboardPaths.With(MainMenuScene.Build, KeyboardPaths.MainMenu)));
+        list.Add(SceneNames.Level, Checked(KeyboardPaths.With(LevelScene.Build, KeyboardPaths.Level)));
+        list.Add(SceneNames.CharacterSelection, Checked(KeyboardPaths.With(ShopScene.BuildCharacters, KeyboardPaths.Shop)));
+        list.Add(SceneNames.BallSelection, Checked(KeyboardPaths.With(ShopScene.BuildBalls, KeyboardPaths.Shop)));
+        list.Add(SceneNames.Snow1, Checked(KeyboardPaths.With(SnowScene.Build, KeyboardPaths.Snow)));
+        list.Add(SceneNames.SnowGarage, Checked(KeyboardPaths.With(SnowScene.BuildGarage, KeyboardPaths.SnowGarage)));
         return list;
     }
+
+    /// <summary>The store's numbers are checked before a scene's components first read them.</summary>
+    private static Action<SceneBuildContext> Checked(Action<SceneBuildContext> build) => ctx =>
+    {
+        StoredNumbers.Repair(ctx.Runtime.Preferences, ctx.Runtime.Log);
+        build(ctx);
+    };
 }

@@ -26,7 +26,7 @@ public static class Staging
             var ok = item.Name switch
             {
                 "aim" or "kick" => item.Value is { } v && v is >= -90f and <= 90f,
-                "force" => item.Value is { } f && f is >= 0f and <= 1e6f,
+                "force" => item.Value is { } f && f is >= 0f and <= StoredNumbers.MaxForce,
                 "levelup" => item.Value is null && item.Raw.Length == 0,
                 _ => false,
             };
