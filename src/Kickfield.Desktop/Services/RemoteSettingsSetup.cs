@@ -50,8 +50,14 @@ internal static class RemoteSettingsSetup
     private static TimeSpan Interval(string? text, ILogger log)
     {
         if (string.IsNullOrWhiteSpace(text)) return RemoteSettingsOptions.DefaultInterval;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) && minutes >= 1)
-            return TimeSpan.FromMinutes(minutes);
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) && minutes >= 1)
+        {
+            var longest = (long)RemoteSettingsOptions.MaxInterval.TotalMinutes;
+            if (minutes <= longest) return TimeSpan.FromMinutes(minutes);
+            log.LogWarning("Setting '{Name}' of {Text} minutes is longer than the game can wait between fetches; using {Longest} (about {Days} days).",
+                IntervalSetting, text, longest, longest / (24 * 60));
+            return TimeSpan.FromMinutes(longest);
+        }
         log.LogWarning("Setting '{Name}' wants a whole number of minutes (1 or more), not '{Text}'; using {Default}.",
             IntervalSetting, text, (int)RemoteSettingsOptions.DefaultInterval.TotalMinutes);
         return RemoteSettingsOptions.DefaultInterval;

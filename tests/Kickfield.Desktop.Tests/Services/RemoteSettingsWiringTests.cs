@@ -38,6 +38,23 @@ public sealed class RemoteSettingsWiringTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_root, "cache", "remote-settings.json")));
     }
 
+    [Theory]
+    [InlineData("71582", false)]
+    [InlineData("71583", true)]
+    [InlineData("2147483647", true)]
+    [InlineData("99999999999", true)]
+    public void An_interval_longer_than_a_timer_can_wait_starts_the_game_with_one_warning(string minutes, bool warned)
+    {
+        File.WriteAllText(Path.Combine(_root, "remote.json"), """{"AdsAmount": 1}""");
+        var (code, output) = KickfieldProcess.Run(_root, "--headless", "--frames", "3",
+            "--setting", $"{RemoteSettingsSetup.SourceSetting}={Path.Combine(_root, "remote.json")}",
+            "--setting", $"{RemoteSettingsSetup.IntervalSetting}={minutes}");
+
+        Assert.True(code == 0, output);
+        Assert.Equal(warned ? 1 : 0, output.Split('\n').Count(l => l.Contains($"'{RemoteSettingsSetup.IntervalSetting}'", StringComparison.Ordinal)));
+        if (warned) Assert.Contains("using 71582", output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_headless_game_takes_ads_amount_and_the_settings_file_lists_the_remote_source()
     {

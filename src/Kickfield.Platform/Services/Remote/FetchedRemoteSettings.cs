@@ -57,6 +57,7 @@ public sealed class FetchedRemoteSettings : IRemoteSettings, IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(options.Interval, TimeSpan.Zero);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Interval, RemoteSettingsOptions.MaxInterval);
         var settings = new FetchedRemoteSettings(options);
         if (options.Source.Kind != RemoteSourceKind.None) settings.Begin();
         return settings;

@@ -9,6 +9,9 @@ public sealed record RemoteSettingsOptions
     public static readonly TimeSpan DefaultInterval = TimeSpan.FromHours(1);
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>The longest period a timer takes (2^32 - 2 ms, some 49.7 days), in whole minutes.</summary>
+    public static readonly TimeSpan MaxInterval = TimeSpan.FromMinutes(Math.Floor(TimeSpan.FromMilliseconds(uint.MaxValue - 1).TotalMinutes));
+
     /// <summary>Where the document comes from; <see cref="RemoteSource.None"/> reads every key's default.</summary>
     public RemoteSource Source { get; init; } = RemoteSource.None;
 
