@@ -126,6 +126,7 @@ public sealed partial class move : Component
         distancceslider.MaxValue = targetvalue;
         TargetDistance.SetNumber(distancceslider.MaxValue);
         originalpos = Placement.Position;
+        KeepKickSpot(originalpos);
 
         if (_instance is null || !_instance.IsAlive) _instance = this;
     }
@@ -249,7 +250,7 @@ public sealed partial class move : Component
             Store.SetInt(PrefKeys.Score, currectscore);
             scoretext.SetNumber(currectscore);
             currentposition = Placement.Position;
-            distance = (originalpos - currentposition).Length();
+            distance = GroundDistance(currentposition);
             distancceslider.Value = distance;
             calcultedistancetexts.SetNumber(distance);
         }

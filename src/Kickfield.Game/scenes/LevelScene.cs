@@ -34,6 +34,12 @@ public static class LevelScene
         public const int FirstBouncePrice = 300;
         public const int PushStrength = 300;
         public const float AimSpeed = 70f;
+
+        /// <summary>
+        /// The highest a ball may fly: positions up there are still finer than 1/64 unit, and a ball falls
+        /// back from it at its terminal speed (gravity over drag, 250 units a second) in under nine minutes.
+        /// </summary>
+        public const float Ceiling = 131_072f;
     }
 
     public static void Build(SceneBuildContext ctx)
@@ -143,6 +149,7 @@ public static class LevelScene
         controller.Bounceamount = Tuning.FirstBouncePrice;
         controller.Bounce = Tuning.PushStrength;
         controller.fallLimit = FieldStretch.LowestGround - 100f;
+        controller.riseLimit = Tuning.Ceiling;
         return (ball, controller);
     }
 

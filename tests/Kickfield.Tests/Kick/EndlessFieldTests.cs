@@ -78,6 +78,31 @@ public class EndlessFieldTests
     }
 
     [Theory]
+    [InlineData(40_000f, 1_200)]     // high enough that the ball fell back nearly straight: 18,717 shrank to 16,815 as it came down
+    [InlineData(1_000_000f, 200)]    // the largest force: up past 400,000 units, back down only after half an hour
+    public void The_longest_flights_never_lose_distance_while_the_score_counts_and_they_end(float force, int maxFrames)
+    {
+        using var level = Level(force);
+        KickStraight(level);
+        var furthest = 0f;
+        var frames = 0;
+        for (; frames < maxFrames && !level.Controller.Gameoverpanel.ActiveInScene; frames++)
+        {
+            level.Host.RunFrame();
+            var distance = level.Controller.Distance;
+            Assert.True(distance >= furthest - 0.5f, $"frame {frames}: distance {distance} after {furthest}, ball at {level.Controller.Object.Position}");
+            furthest = Math.Max(furthest, distance);
+        }
+
+        Assert.True(level.Controller.Gameoverpanel.ActiveInScene, $"no round-over panel after {frames} frames; ball at {level.Controller.Object.Position}");
+        Assert.InRange(level.Controller.Object.Position.Y, FieldStretch.LowestGround, LevelScene.Tuning.Ceiling + 1000f); // checked every physics step
+        Assert.True(furthest > force / 10f, $"distance {furthest}");
+        var score = level.Store.GetInt(PrefKeys.Score);
+        level.Host.Advance(5f); // the panel stands: nothing counts on
+        Assert.Equal((furthest, score), (level.Controller.Distance, level.Store.GetInt(PrefKeys.Score)));
+    }
+
+    [Theory]
     [InlineData(30_000f, 50f)]   // beside the field, beyond every catch floor
     [InlineData(0f, -5_000f)]    // already deep below the ground
     public void A_ball_below_every_ground_ends_its_flight_as_on_a_game_over_body(float x, float y)
