@@ -109,7 +109,7 @@ public static class CommandLineInterface
 
     private static readonly Option<int?> AdsAmount = new("--ads-amount")
     {
-        Description = "Fix the remote setting AdsAmount for this run (0: no banners or interstitials; 1-4: that many networks), whatever the settings document says.",
+        Description = "Fix the remote setting AdsAmount for this run (0: no banners or interstitials; 1-4: that many networks; any other number: banners only), whatever the settings document says.",
         HelpName = "N",
     };
 

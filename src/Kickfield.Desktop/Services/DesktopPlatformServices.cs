@@ -109,13 +109,15 @@ public sealed class DesktopPlatformServices : IDisposable
         var error = "";
         if (folders is not null && folders.TryEnsure(UserFolderKind.Config, out var config, out error))
         {
-            settingsFile = AppSettings.Load(config, defaults, options.SettingOverrides, log.CreateLogger<AppSettings>());
+            settingsFile = AppSettings.Load(config, defaults, options.SettingOverrides, log.CreateLogger<AppSettings>(),
+                optionalNames: Kickfield.Platform.Phone.AdNetworkOptions.OptionalSettingNames);
             settings = settingsFile.Values;
         }
         else
         {
             if (folders is not null) startLog.LogWarning("{Problem} Using default settings.", error);
-            settings = AppSettings.InMemory(defaults, options.SettingOverrides, log.CreateLogger<AppSettings>());
+            settings = AppSettings.InMemory(defaults, options.SettingOverrides, log.CreateLogger<AppSettings>(),
+                Kickfield.Platform.Phone.AdNetworkOptions.OptionalSettingNames);
         }
         return new ServicesStart(options, folders, settings, settingsFile, log);
     }

@@ -42,7 +42,12 @@ internal static class RemoteSettingsSetup
             Logger = log,
         });
         foreach (var (key, value) in fixedValues)
+        {
             log.LogInformation("Remote setting '{Key}' is {Value} for this run (command line).", key, value);
+            // Allowed, as the remote document may send it, but not what the option's help lists: say what it does.
+            if (key == AdsAmountKey && value is < 0 or > 4)
+                log.LogWarning("--ads-amount {Value} is outside 0 to 4: banners show, but no interstitial or plain video does (rewarded videos use all four networks whatever the amount).", value);
+        }
         IRemoteSettings read = fixedValues.Count == 0 ? fetcher : new OverriddenRemoteSettings(fetcher, fixedValues);
         return (read, fetcher);
     }

@@ -6,7 +6,7 @@ namespace Kickfield.Game.progress;
 
 /// <summary>
 /// Every numeric key with the values the game itself can write there. A stored value outside them (a
-/// kick force of NaN or infinity, a negative price, a volume of 7, a number under the wrong type) came
+/// kick force of NaN or infinity, a negative price, a volume of 7, a number under another type) came
 /// from damage or an edit, and the code that reads it would go wrong in its own way: a NaN force makes
 /// every kick a fault, for good. Such a key is taken as damaged, alone: it is deleted, with its
 /// first-run guard where it has one so that the next set-up seeds it afresh as on a new install, and one
@@ -30,8 +30,11 @@ public static class StoredNumbers
     {
         var rules = new List<Rule>
         {
-            new(PrefKeys.Totallscore, Kind.Int, 0, int.MaxValue),
-            new(PrefKeys.Highscore, Kind.Int, 0, int.MaxValue),
+            // The coin amounts' readers correct any whole number themselves (a negative total is raised to 0),
+            // and a colour index outside the list leaves the paint: only the type is checked there.
+            new(PrefKeys.Totallscore, Kind.Int, int.MinValue, int.MaxValue),
+            new(PrefKeys.Highscore, Kind.Int, int.MinValue, int.MaxValue),
+            new(PrefKeys.ColorNumber, Kind.Int, int.MinValue, int.MaxValue),
             new(PrefKeys.Score, Kind.Int, 0, int.MaxValue),
             new(PrefKeys.Force, Kind.Float, 0, MaxForce, PrefKeys.StartForce),
             new(PrefKeys.PowerAmount, Kind.Int, 0, int.MaxValue, PrefKeys.PowerStartAmount),
@@ -42,7 +45,6 @@ public static class StoredNumbers
             new(PrefKeys.Target, Kind.Int, 0, 1000),
             new(PrefKeys.Lose, Kind.Int, 0, int.MaxValue),
             new(PrefKeys.Valume, Kind.Float, 0, 1, PrefKeys.Sound),
-            new(PrefKeys.ColorNumber, Kind.Int, 0, int.MaxValue),
             new(PrefKeys.LastReward, Kind.Int, 0, int.MaxValue),
             new(PrefKeys.IsRewardedVideo, Kind.Int, 0, 1),
         };

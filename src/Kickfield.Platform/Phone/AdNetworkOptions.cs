@@ -71,6 +71,12 @@ public sealed record AdNetworkOptions
         [VideoSecondsSetting] = "5",
     };
 
+    /// <summary>The per-network settings ("ads_fill_rate_admob", ...): unset, they take the shared one's value.</summary>
+    public static IReadOnlyList<string> OptionalSettingNames { get; } =
+        [.. from shared in new[] { FillRateSetting, LoadSecondsSetting, VideoSecondsSetting }
+            from network in AdNetworkNames.All
+            select $"{shared}_{AdNetworkNames.SettingName(network)}"];
+
     /// <summary>
     /// Reads "ads" (on/off), "ads_networks" (all, none, or a comma list of admob, corvan, applovin,
     /// ironsource), "ads_fill_rate", "ads_load_seconds", "ads_video_seconds", and per network
@@ -110,7 +116,14 @@ public sealed record AdNetworkOptions
         if (text.Length == 0 || text == "all") return all;
         var chosen = new HashSet<AdNetwork>();
         if (text == "none") return chosen;
-        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        var parts = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            // Only commas: read as "no networks" this would empty every network without a word.
+            log.LogWarning("Setting {Name}='{Value}' names no network; every network keeps its ads (write 'none' for none).", NetworksSetting, text);
+            return all;
+        }
+        foreach (var part in parts)
         {
             // The text is lower case already (see Text).
             var known = Array.FindIndex(AdNetworkNames.All, n => AdNetworkNames.SettingName(n) == part);

@@ -55,8 +55,9 @@ public sealed class AppSettings : ISettingsWriter
     /// <param name="overrides">"name=value" texts from the command line; they win and are not saved.</param>
     /// <param name="logger">Where problems with the file are reported.</param>
     /// <param name="clock">Dates the name of a corrupt file kept aside.</param>
+    /// <param name="optionalNames">Settings the game reads that have no default (unset means another setting's value); any name neither here nor among the defaults costs a warning.</param>
     public static AppSettings Load(string configFolder, IReadOnlyDictionary<string, string> defaults,
-        IEnumerable<string>? overrides = null, ILogger? logger = null, TimeProvider? clock = null)
+        IEnumerable<string>? overrides = null, ILogger? logger = null, TimeProvider? clock = null, IEnumerable<string>? optionalNames = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(configFolder);
         ArgumentNullException.ThrowIfNull(defaults);
@@ -65,8 +66,12 @@ public sealed class AppSettings : ISettingsWriter
 
         var values = new Dictionary<string, string>(defaults, StringComparer.Ordinal);
         var stored = ReadFile(path, log, clock ?? TimeProvider.System, out var readable);
+        var known = Known(defaults, optionalNames);
         if (stored is not null)
+        {
             foreach (var (name, value) in stored) values[name] = value;
+            SettingNames.WarnUnknown(stored.Keys, known, FileName, log);
+        }
 
         // Write when there is no usable file, or when the game has registered names the file lacks;
         // never when the file exists but could not be read at all (it may be fine once permissions are).
@@ -74,9 +79,12 @@ public sealed class AppSettings : ISettingsWriter
         if (needsWrite) TryWrite(path, values, log);
 
         var effective = new Dictionary<string, string>(values, StringComparer.Ordinal);
-        ApplyOverrides(effective, overrides, log);
+        ApplyOverrides(effective, overrides, log, known);
         return new AppSettings(path, values, effective, readable, log);
     }
+
+    private static HashSet<string> Known(IReadOnlyDictionary<string, string> defaults, IEnumerable<string>? optionalNames) =>
+        new(defaults.Keys.Concat(optionalNames ?? []), StringComparer.Ordinal);
 
     /// <summary>
     /// Takes a change the player made (it wins over a command-line override from now on) and writes the
@@ -134,22 +142,28 @@ public sealed class AppSettings : ISettingsWriter
         }
     }
 
-    private static void ApplyOverrides(Dictionary<string, string> values, IEnumerable<string>? overrides, ILogger log)
+    private static void ApplyOverrides(Dictionary<string, string> values, IEnumerable<string>? overrides, ILogger log, IReadOnlyCollection<string> known)
     {
+        var names = new List<string>();
         foreach (var text in overrides ?? [])
         {
-            if (TryParseOverride(text, out var name, out var value)) values[name] = value;
+            if (TryParseOverride(text, out var name, out var value))
+            {
+                values[name] = value;
+                names.Add(name);
+            }
             else log.LogWarning("Ignoring setting override '{Text}': write it as name=value.", text);
         }
+        SettingNames.WarnUnknown(names, known, "--setting", log);
     }
 
     /// <summary>Defaults and overrides only, for when there is no config folder to keep a file in.</summary>
     public static IReadOnlyDictionary<string, string> InMemory(IReadOnlyDictionary<string, string> defaults,
-        IEnumerable<string>? overrides = null, ILogger? logger = null)
+        IEnumerable<string>? overrides = null, ILogger? logger = null, IEnumerable<string>? optionalNames = null)
     {
         ArgumentNullException.ThrowIfNull(defaults);
         var values = new Dictionary<string, string>(defaults, StringComparer.Ordinal);
-        ApplyOverrides(values, overrides, logger ?? NullLogger.Instance);
+        ApplyOverrides(values, overrides, logger ?? NullLogger.Instance, Known(defaults, optionalNames));
         return values;
     }
 

@@ -55,6 +55,18 @@ public sealed class RemoteSettingsWiringTests : IDisposable
         if (warned) Assert.Contains("using 71582", output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("4", false)]
+    [InlineData("5", true)]
+    [InlineData("-1", true)]
+    public void An_ads_amount_past_what_the_help_lists_is_taken_and_says_what_it_does(string amount, bool explained)
+    {
+        var (code, output) = KickfieldProcess.Run(_root, "--headless", "--frames", "3", "--ads-amount", amount);
+
+        Assert.True(code == 0, output);
+        Assert.Equal(explained ? 1 : 0, output.Split('\n').Count(l => l.Contains("banners show, but no interstitial", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_headless_game_takes_ads_amount_and_the_settings_file_lists_the_remote_source()
     {

@@ -52,6 +52,7 @@ public class AdSettingsTests
     [Theory]
     [InlineData("ads", "maybe")]
     [InlineData("ads_networks", "admob,facebook")]
+    [InlineData("ads_networks", " , ,,")]
     [InlineData("ads_fill_rate", "2")]
     [InlineData("ads_fill_rate", "lots")]
     [InlineData("ads_video_seconds", "-1")]

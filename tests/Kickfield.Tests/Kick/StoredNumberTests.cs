@@ -40,7 +40,8 @@ public class StoredNumberTests
     {
         { "volume of 7", s => s.SetFloat(PrefKeys.Valume, 7f), s => s.GetFloat(PrefKeys.Valume), 1f },
         { "volume NaN", s => s.SetFloat(PrefKeys.Valume, float.NaN), s => s.GetFloat(PrefKeys.Valume), 1f },
-        { "negative coins", s => s.SetInt(PrefKeys.Totallscore, -5), s => s.GetInt(PrefKeys.Totallscore), 0 },
+        { "negative running score", s => s.SetInt(PrefKeys.Score, -5), s => s.HasKey(PrefKeys.Score), false },
+        { "coins as text", s => s.SetString(PrefKeys.Totallscore, "many"), s => s.HasKey(PrefKeys.Totallscore), false },
         { "negative price", s => { s.SetInt(PrefKeys.PowerStartAmount, 1); s.SetInt(PrefKeys.PowerAmount, -200); }, s => s.GetInt(PrefKeys.PowerAmount), 400 },
         { "force as text", s => { s.SetFloat(PrefKeys.StartForce, 1f); s.SetString(PrefKeys.Force, "lots"); }, s => s.GetFloat(PrefKeys.Force), 2500f },
         { "pending raise of 5000", s => s.SetInt(PrefKeys.Target, 5000), s => s.GetInt(PrefKeys.Targetset), 1000 },

@@ -30,6 +30,39 @@ public sealed class AppSettingsTests : IDisposable
     private Dictionary<string, string> FileContents() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath))!;
 
+    [Theory]
+    [InlineData("file", "leaderbord_id", "'leaderboard_id'")]
+    [InlineData("file", "PLATFORM", "'platform'")]
+    [InlineData("override", "privacy_policy", "'privacy_policy_url'")]
+    [InlineData("override", "volume_of_everything", null)]
+    public void A_setting_the_game_does_not_know_costs_one_warning_naming_the_nearest_known_one(string where, string name, string? nearest)
+    {
+        if (where == "file")
+        {
+            Directory.CreateDirectory(_folder);
+            File.WriteAllText(FilePath, $$"""{"{{name}}": "1", "platform": "Android", "ads_fill_rate_admob": "0.5"}""");
+        }
+        var settings = AppSettings.Load(_folder, Defaults, where == "override" ? [$"{name}=1", $"{name}=2"] : [], _log, _clock,
+            optionalNames: ["ads_fill_rate_admob"]);
+
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains($"'{name}'", warning, StringComparison.Ordinal);
+        if (nearest is null) Assert.DoesNotContain("did you mean", warning, StringComparison.Ordinal);
+        else Assert.Contains($"did you mean {nearest}", warning, StringComparison.Ordinal);
+        Assert.Equal("Android", settings.Values["platform"]);
+    }
+
+    [Theory]
+    [InlineData("ads_fillrate", "ads_fill_rate")]
+    [InlineData("ads_fill_rate_facebook", "ads_fill_rate_admob")]
+    [InlineData("ads_load_second_corvan", "ads_load_seconds_corvan")]
+    public void The_nearest_known_setting_is_the_one_fewest_letters_away(string name, string nearest)
+    {
+        string[] known = ["ads", "ads_networks", "ads_fill_rate", "ads_load_seconds", "ads_video_seconds",
+            .. Platform.Phone.AdNetworkOptions.OptionalSettingNames];
+        Assert.Equal(nearest, SettingNames.Nearest(name, known));
+    }
+
     [Fact]
     public void First_run_writes_the_defaults_and_uses_them()
     {

@@ -77,6 +77,7 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData("text value", "http", 200, """{"AdsAmount": "three"}""", CachedValue, "not a 32-bit integer")]
     [InlineData("number past the int range", "http", 200, """{"AdsAmount": 2147483648}""", CachedValue, "not a 32-bit integer")]
     [InlineData("fraction", "http", 200, """{"AdsAmount": 3.5}""", CachedValue, "not a 32-bit integer")]
+    [InlineData("a key written twice", "http", 200, """{"AdsAmount": 1, "Other": -2, "AdsAmount": 3}""", 3, "more than once")]
     [InlineData("good local file", "file", 0, """{"AdsAmount": 4, "Other": -2}""", 4, null)]
     [InlineData("missing local file", "missing file", 0, "", CachedValue, "no file")]
     [InlineData("local file that is not JSON", "file", 0, "AdsAmount=4", CachedValue, "not JSON")]

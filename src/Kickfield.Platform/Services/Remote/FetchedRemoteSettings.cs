@@ -152,6 +152,9 @@ public sealed class FetchedRemoteSettings : IRemoteSettings, IDisposable
         var document = RemoteDocument.TryParse(text, out var problem);
         if (document is null) return problem;
 
+        foreach (var key in document.Repeated)
+            _log.LogWarning("Remote setting '{Key}' appears more than once in the document from {Source}; the last one counts.", key, _options.Source);
+
         var previous = _values;
         var next = new Dictionary<string, int>(document.Values, StringComparer.Ordinal);
         foreach (var (key, raw) in document.Rejected)

@@ -5,11 +5,15 @@ namespace Kickfield.Platform.Services.Remote;
 /// <summary>A settings document read into the integers it holds and the keys whose values are not integers.</summary>
 internal sealed class RemoteDocument
 {
-    private RemoteDocument(Dictionary<string, int> values, List<(string Key, string Raw)> rejected)
+    private RemoteDocument(Dictionary<string, int> values, List<(string Key, string Raw)> rejected, List<string> repeated)
     {
         Values = values;
         Rejected = rejected;
+        Repeated = repeated;
     }
+
+    /// <summary>Keys written more than once, each named once; the last value written counts, as JSON readers take it.</summary>
+    public IReadOnlyList<string> Repeated { get; }
 
     public IReadOnlyDictionary<string, int> Values { get; }
 
@@ -30,8 +34,16 @@ internal sealed class RemoteDocument
 
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             var rejected = new List<(string, string)>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var repeated = new List<string>();
             foreach (var property in json.RootElement.EnumerateObject())
             {
+                if (!seen.Add(property.Name))
+                {
+                    if (!repeated.Contains(property.Name)) repeated.Add(property.Name);
+                    values.Remove(property.Name);
+                    rejected.RemoveAll(r => r.Item1 == property.Name);
+                }
                 // Only a plain JSON integer counts: "3", 3.5, 1e3 and numbers past the int range are refused
                 // rather than guessed at, since the game acts on the exact value.
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var number))
@@ -40,7 +52,7 @@ internal sealed class RemoteDocument
                     rejected.Add((property.Name, Shorten(property.Value.GetRawText())));
             }
             problem = null;
-            return new RemoteDocument(values, rejected);
+            return new RemoteDocument(values, rejected, repeated);
         }
         catch (JsonException e)
         {
