@@ -85,8 +85,13 @@ internal sealed class WindowMemory
         var now = Current();
         if (now == _kept) return;
         _kept = now;
-        Keep(Width, now.Width);
-        Keep(Height, now.Height);
+        // A size the next start would refuse (a window manager may shrink a window below --size's least) is not
+        // kept: the last size it accepts stays remembered.
+        if (WindowPlacement.Size(now.Width.ToString(CultureInfo.InvariantCulture), now.Height.ToString(CultureInfo.InvariantCulture)) is not null)
+        {
+            Keep(Width, now.Width);
+            Keep(Height, now.Height);
+        }
         Keep(X, now.X);
         Keep(Y, now.Y);
     }

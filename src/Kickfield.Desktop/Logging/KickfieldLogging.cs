@@ -16,7 +16,7 @@ public static class KickfieldLogging
     /// Disposing the factory never throws.
     /// </summary>
     /// <param name="stateFolder">Where kickfield.log goes; null for console only.</param>
-    /// <param name="verbose">Debug entries everywhere, and the console shows everything.</param>
+    /// <param name="verbose">Debug entries in the file, and information on the console as well.</param>
     /// <param name="maxFileBytes">The size at which the log moves on to a new file.</param>
     public static ILoggerFactory Create(string? stateFolder, bool verbose, long maxFileBytes = LogFile.DefaultMaxBytes) =>
         Create(stateFolder, verbose, maxFileBytes, hooks: null);
@@ -36,7 +36,8 @@ public static class KickfieldLogging
                 o.LogToStandardErrorThreshold = LogLevel.Warning;
             });
             builder.AddConsoleFormatter<OneLineConsoleFormatter, ConsoleFormatterOptions>();
-            builder.AddFilter<ConsoleLoggerProvider>(null, verbose ? LogLevel.Debug : LogLevel.Warning);
+            // Debug lines (some are written every frame, as the shops' selection is) go to the file only.
+            builder.AddFilter<ConsoleLoggerProvider>(null, verbose ? LogLevel.Information : LogLevel.Warning);
             if (file is not null) builder.AddProvider(file.Provider);
         });
 

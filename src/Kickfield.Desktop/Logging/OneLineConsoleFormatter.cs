@@ -14,13 +14,16 @@ internal sealed class OneLineConsoleFormatter() : ConsoleFormatter(FormatterName
 {
     public const string FormatterName = "kickfield-one-line";
 
+    /// <summary>The clock the lines' times come from (tests set the last seconds of year 9999 here).</summary>
+    internal TimeProvider Clock { get; init; } = TimeProvider.System;
+
     public override void Write<TState>(in LogEntry<TState> logEntry, IExternalScopeProvider? scopeProvider, TextWriter textWriter)
     {
         var message = logEntry.Formatter(logEntry.State, logEntry.Exception);
         var exception = logEntry.Exception;
         if (string.IsNullOrEmpty(message) && exception is null) return;
 
-        textWriter.Write(DateTimeOffset.Now.ToString("HH:mm:ss ", CultureInfo.InvariantCulture));
+        textWriter.Write(Now().ToString("HH:mm:ss ", CultureInfo.InvariantCulture));
         textWriter.Write(LevelName(logEntry.LogLevel));
         textWriter.Write(": ");
         textWriter.Write(logEntry.Category);
@@ -35,6 +38,22 @@ internal sealed class OneLineConsoleFormatter() : ConsoleFormatter(FormatterName
             textWriter.Write(')');
         }
         textWriter.Write(Environment.NewLine);
+    }
+
+    /// <summary>
+    /// Local time, or UTC where local time is past the calendar's end (a clock at 9999-12-31 23:59 UTC
+    /// east of Greenwich): a log line must never be what ends the game.
+    /// </summary>
+    private DateTimeOffset Now()
+    {
+        try
+        {
+            return Clock.GetLocalNow();
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return Clock.GetUtcNow();
+        }
     }
 
     private static string Flat(string? text) =>

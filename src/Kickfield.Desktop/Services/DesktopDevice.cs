@@ -76,9 +76,9 @@ public sealed class DesktopDevice : IDeviceServices
 
     public bool OpenLink(string url)
     {
-        if (!LinkPolicy.TryValidate(url, out var safe))
+        if (!LinkPolicy.TryValidate(url, out var safe, out var refusal))
         {
-            _log.LogWarning("Refused to open '{Link}': only http and https addresses are opened.", url);
+            _log.LogWarning("Refused to open '{Link}': {Reason}.", url, refusal);
             return false;
         }
         try

@@ -55,13 +55,36 @@ public sealed class HeadlessDevice : IDeviceServices
 /// <summary>Which links may be handed to a browser: absolute http and https addresses only.</summary>
 public static class LinkPolicy
 {
-    public static bool TryValidate(string? text, out string absoluteUri)
+    public static bool TryValidate(string? text, out string absoluteUri) => TryValidate(text, out absoluteUri, out _);
+
+    /// <param name="refusal">Why the text is not opened ("the address names no host"), or empty.</param>
+    public static bool TryValidate(string? text, out string absoluteUri, out string refusal)
     {
         absoluteUri = "";
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) return false;
-        if (string.IsNullOrEmpty(uri.Host)) return false;
+        refusal = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            refusal = "there is no address";
+            return false;
+        }
+        var trimmed = text.Trim();
+        var web = trimmed.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || trimmed.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri))
+        {
+            // "http://" alone, or a host that is no host name: the scheme was right, the host is missing.
+            refusal = web ? "the address names no host" : "only http and https addresses are opened";
+            return false;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+        {
+            refusal = "only http and https addresses are opened";
+            return false;
+        }
+        if (string.IsNullOrEmpty(uri.Host))
+        {
+            refusal = "the address names no host";
+            return false;
+        }
         absoluteUri = uri.AbsoluteUri;
         return true;
     }

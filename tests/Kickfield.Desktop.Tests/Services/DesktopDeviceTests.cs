@@ -69,6 +69,21 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Equal(["1", expected ?? marker], call);
     }
 
+    [Theory]
+    [InlineData("http://", "names no host")]
+    [InlineData("https://", "names no host")]
+    [InlineData("http:///privacy", "names no host")]
+    [InlineData("ftp://example.com/", "only http and https")]
+    [InlineData("javascript:alert(1)", "only http and https")]
+    [InlineData("  ", "no address")]
+    public void A_refused_link_is_logged_with_the_reason_it_was_refused(string link, string reason)
+    {
+        var device = new DesktopDevice(_log.For<DesktopDevice>(), opener: FakeOpener());
+
+        Assert.False(device.OpenLink(link));
+        Assert.Contains(reason, Assert.Single(_log.At(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_opener_is_logged_and_reported_as_not_opened()
     {

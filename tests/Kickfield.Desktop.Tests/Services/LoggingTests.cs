@@ -80,6 +80,21 @@ public sealed class KickfieldLoggingTests : IDisposable
         Assert.Equal(verbose, file.Contains("aim detail", StringComparison.Ordinal));
         Assert.Contains("wind too strong", stderr, StringComparison.Ordinal);
         Assert.Equal(verbose, stdout.Contains("kick started", StringComparison.Ordinal));
+        Assert.DoesNotContain("aim detail", stdout, StringComparison.Ordinal); // debug lines (some every frame) stay in the file
+    }
+
+    [Fact]
+    public void A_clock_at_the_calendars_end_still_gives_a_console_line()
+    {
+        // 23:59:57 UTC on the last day of year 9999: an hour east of Greenwich local time is past the calendar.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(9999, 12, 31, 23, 59, 57, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("east", TimeSpan.FromHours(1), "east", "east"));
+        var formatter = new OneLineConsoleFormatter { Clock = clock };
+        using var line = new StringWriter();
+
+        formatter.Write(new Microsoft.Extensions.Logging.Abstractions.LogEntry<string>(LogLevel.Warning, "Kickfield.Test", default, "late", null, (s, _) => s), null, line);
+
+        Assert.Equal("23:59:57 warn: Kickfield.Test: late" + Environment.NewLine, line.ToString());
     }
 
     [Fact]

@@ -77,6 +77,34 @@ public partial class WindowHabitsWindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_window_made_smaller_than_the_next_start_accepts_keeps_the_last_size_it_does()
+    {
+        if (!Display.Available(output) || !XDo.Ready(output)) return;
+        var dir = KickfieldProcess.NewDataDir();
+        var (game, window, _) = Open(dir);
+        using (game)
+        {
+            XDo.Run("windowsize", window, "900", "500");
+            Thread.Sleep(700);
+            XDo.Run("windowsize", window, "637", "234");
+            Assert.True(SpinWait.SpinUntil(() => Geometry(window).Height < 240, TimeSpan.FromSeconds(5)), $"the window manager shrank it: {Geometry(window)}");
+            Thread.Sleep(700);
+            Quit(game);
+        }
+        var kept = ReadSettings(dir);
+        Assert.Equal(("900", "500"), (kept["window_width"], kept["window_height"]));
+
+        (game, window, _) = Open(dir);
+        using (game)
+        {
+            Assert.Equal((900, 500), (Geometry(window).Width, Geometry(window).Height));
+            Assert.DoesNotContain("not usable", game.Output, StringComparison.Ordinal);
+            Quit(game);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void A_moved_and_resized_window_and_fullscreen_are_kept_and_fullscreen_leaves_the_window_size_alone()
     {
         if (!Display.Available(output) || !XDo.Ready(output)) return;
