@@ -14,7 +14,7 @@ internal sealed class OneLineConsoleFormatter() : ConsoleFormatter(FormatterName
 {
     public const string FormatterName = "kickfield-one-line";
 
-    /// <summary>The clock the lines' times come from (tests set the last seconds of year 9999 here).</summary>
+    /// <summary>The clock the lines' times come from (tests stand a clock past the calendar's end in here).</summary>
     internal TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public override void Write<TState>(in LogEntry<TState> logEntry, IExternalScopeProvider? scopeProvider, TextWriter textWriter)
@@ -23,7 +23,7 @@ internal sealed class OneLineConsoleFormatter() : ConsoleFormatter(FormatterName
         var exception = logEntry.Exception;
         if (string.IsNullOrEmpty(message) && exception is null) return;
 
-        textWriter.Write(Now().ToString("HH:mm:ss ", CultureInfo.InvariantCulture));
+        textWriter.Write(TimeOfDay());
         textWriter.Write(LevelName(logEntry.LogLevel));
         textWriter.Write(": ");
         textWriter.Write(logEntry.Category);
@@ -41,18 +41,18 @@ internal sealed class OneLineConsoleFormatter() : ConsoleFormatter(FormatterName
     }
 
     /// <summary>
-    /// Local time, or UTC where local time is past the calendar's end (a clock at 9999-12-31 23:59 UTC
-    /// east of Greenwich): a log line must never be what ends the game.
+    /// The local time of day, or dashes when the clock cannot say: past 9999-12-31 23:59:59 UTC .NET's clock
+    /// throws, and a log line must never be what ends the game.
     /// </summary>
-    private DateTimeOffset Now()
+    private string TimeOfDay()
     {
         try
         {
-            return Clock.GetLocalNow();
+            return Clock.GetLocalNow().ToString("HH:mm:ss ", CultureInfo.InvariantCulture);
         }
         catch (ArgumentOutOfRangeException)
         {
-            return Clock.GetUtcNow();
+            return "--:--:-- ";
         }
     }
 

@@ -70,15 +70,15 @@ public class AdsWindowTests(ITestOutputHelper output)
         Assert.True(game.WaitForState(state, "button Double: ", TimeSpan.FromSeconds(90)), KickfieldProcess.ReadState(state));
         Thread.Sleep(300);
         var before = KickfieldProcess.ReadState(state);
-        var coins = Number(before, "CoinTotal");
-        var score = Number(before, "Score");
+        var coins = KickfieldProcess.LabelNumber(before, "CoinTotal");
+        var score = KickfieldProcess.LabelNumber(before, "Score");
         Assert.True(score > 0, before);
 
         XDo.ClickButton(window, state, "Double");
         Assert.True(game.WaitForState(state, "ad: Video", TimeSpan.FromSeconds(10)), KickfieldProcess.ReadState(state));
         var video = Screenshot(game, state);
         Assert.True(video.Count(0, 0, 1280, 100, p => p.R < 30 && p.G < 30 && p.B < 40) > 60000, "the video covers the game in black");
-        Assert.True(game.WaitForState(state, s => !s.Contains("ad: ", StringComparison.Ordinal) && Number(s, "CoinTotal") == coins + 2 * score,
+        Assert.True(game.WaitForState(state, s => !s.Contains("ad: ", StringComparison.Ordinal) && KickfieldProcess.LabelNumber(s, "CoinTotal") == coins + 2 * score,
             TimeSpan.FromSeconds(20)), $"coins {coins} + 2 x {score}\n" + KickfieldProcess.ReadState(state));
 
         game.Terminate();
@@ -94,11 +94,5 @@ public class AdsWindowTests(ITestOutputHelper output)
         XDo.Tap("F12", state);
         Assert.True(SpinWait.SpinUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > count, TimeSpan.FromSeconds(10)), "F12 saves a screenshot");
         return PngImage.LoadWhenWritten(Directory.GetFiles(shots, "*.png").OrderBy(File.GetLastWriteTimeUtc).Last(), TimeSpan.FromSeconds(30));
-    }
-
-    private static int Number(string state, string label)
-    {
-        var line = state.Split('\n').FirstOrDefault(l => l.StartsWith($"label {label}: ", StringComparison.Ordinal));
-        return line is not null && int.TryParse(line[$"label {label}: ".Length..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
     }
 }

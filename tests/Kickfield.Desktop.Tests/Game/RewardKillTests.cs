@@ -66,8 +66,8 @@ public class RewardKillTests(ITestOutputHelper output)
                 Assert.True(game.WaitForState(state, "button Double: ", TimeSpan.FromSeconds(90)), game.Output + KickfieldProcess.ReadState(state));
                 var window = XDo.WaitForWindow("Kickfield", TimeSpan.FromSeconds(10));
                 var round = KickfieldProcess.ReadState(state);
-                expected = Number(round, "CoinTotal") + 2 * Number(round, "Score");
-                Assert.True(Number(round, "Score") > 0, round);
+                expected = KickfieldProcess.LabelNumber(round, "CoinTotal") + 2 * KickfieldProcess.LabelNumber(round, "Score");
+                Assert.True(KickfieldProcess.LabelNumber(round, "Score") > 0, round);
 
                 XDo.ClickButton(window, state, "Double");
                 Assert.True(game.WaitForOutput(Rewarded, TimeSpan.FromSeconds(30)), game.Output);
@@ -92,11 +92,5 @@ public class RewardKillTests(ITestOutputHelper output)
     {
         using var prefs = new PreferenceStore(Path.Combine(dataDir, "data"), NullLogger.Instance, TimeProvider.System);
         return prefs.GetInt("Totallscore");
-    }
-
-    private static int Number(string state, string label)
-    {
-        var line = state.Split('\n').FirstOrDefault(l => l.StartsWith($"label {label}: ", StringComparison.Ordinal));
-        return line is not null && int.TryParse(line[$"label {label}: ".Length..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1;
     }
 }

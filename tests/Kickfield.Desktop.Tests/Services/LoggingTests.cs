@@ -84,17 +84,20 @@ public sealed class KickfieldLoggingTests : IDisposable
     }
 
     [Fact]
-    public void A_clock_at_the_calendars_end_still_gives_a_console_line()
+    public void A_clock_past_the_calendars_end_still_gives_a_console_line()
     {
-        // 23:59:57 UTC on the last day of year 9999: an hour east of Greenwich local time is past the calendar.
-        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(9999, 12, 31, 23, 59, 57, TimeSpan.Zero));
-        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("east", TimeSpan.FromHours(1), "east", "east"));
-        var formatter = new OneLineConsoleFormatter { Clock = clock };
+        var formatter = new OneLineConsoleFormatter { Clock = new PastTheCalendar() };
         using var line = new StringWriter();
 
         formatter.Write(new Microsoft.Extensions.Logging.Abstractions.LogEntry<string>(LogLevel.Warning, "Kickfield.Test", default, "late", null, (s, _) => s), null, line);
 
-        Assert.Equal("23:59:57 warn: Kickfield.Test: late" + Environment.NewLine, line.ToString());
+        Assert.Equal("--:--:-- warn: Kickfield.Test: late" + Environment.NewLine, line.ToString());
+    }
+
+    /// <summary>The system clock three seconds after 9999-12-31 23:59:57 UTC: DateTime.UtcNow throws.</summary>
+    private sealed class PastTheCalendar : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => DateTime.MaxValue.AddSeconds(1);
     }
 
     [Fact]

@@ -107,6 +107,14 @@ internal sealed class KickfieldProcess : IDisposable
         }
     }
 
+    /// <summary>The whole number a label shows in a state file's text, or -1 when it is not shown or not a number.</summary>
+    public static int LabelNumber(string state, string label)
+    {
+        var line = state.Split('\n').FirstOrDefault(l => l.StartsWith($"label {label}: ", StringComparison.Ordinal));
+        return line is not null && int.TryParse(line[$"label {label}: ".Length..].Trim(), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
+    }
+
     /// <summary>The screen rectangle of a button named in a state file's text, or null when it is not shown.</summary>
     public static (int X, int Y, int Width, int Height)? ButtonRect(string state, string name)
     {
