@@ -14,7 +14,7 @@ public static class GameBuild
     /// the kick, the payouts, the order of a frame). The pinned replay in the tests fails on such a change
     /// until this is raised and the pinned file made again.
     /// </summary>
-    public const int RulesVersion = 1;
+    public const int RulesVersion = 2;
 
     /// <summary>How a build names itself in messages: "Kickfield 1.0 rules 1".</summary>
     public static string Name(string gameVersion, int rulesVersion) => $"Kickfield {gameVersion} rules {rulesVersion}";

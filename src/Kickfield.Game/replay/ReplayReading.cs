@@ -1,25 +1,26 @@
+using Kickfield.Platform.Services;
+
 namespace Kickfield.Game.replay;
 
-/// <summary>Reads a replay file's bytes with the size cap applied before anything is read into memory.</summary>
+/// <summary>
+/// Reads a replay file through the platform's bounded reader: a regular file only (a FIFO or a device in
+/// a replay's place is refused at once), no more than one byte past the cap, and not for longer than its timeout.
+/// </summary>
 public static class ReplayReading
 {
     public static bool TryRead(string path, out byte[] bytes, out string problem)
     {
         bytes = [];
+        problem = "";
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > ReplayLimits.MaxBytes)
-            {
-                // The verifier refuses it by size; read no more than one byte beyond the cap to say so.
-                bytes = new byte[ReplayLimits.MaxBytes + 1];
-                stream.ReadExactly(bytes);
-                problem = "";
-                return true;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            problem = "";
+            bytes = BoundedFile.ReadAllBytes(path, ReplayLimits.MaxBytes);
+            return true;
+        }
+        catch (BoundedFileException e) when (e.Problem == BoundedFileProblem.TooLarge)
+        {
+            // The verifier refuses it by its size and says so; what lies past the cap is never read.
+            bytes = new byte[ReplayLimits.MaxBytes + 1];
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -40,4 +40,27 @@ public sealed class HostileFileRunTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(HostileFiles.Fifo, "a FIFO, not a regular file")]
+    [InlineData(HostileFiles.DevZero, "a character device")]
+    public void Verify_refuses_a_replay_that_is_no_regular_file_at_once(string kind, string reason)
+    {
+        var dataDir = KickfieldProcess.NewDataDir();
+        try
+        {
+            var replay = Path.Combine(dataDir, "round.kfreplay");
+            HostileFiles.Make(replay, kind);
+
+            var (code, output) = KickfieldProcess.Run(dataDir, "verify", replay);
+
+            Assert.Equal(1, code);
+            Assert.Contains($"{replay}: refused: ", output, StringComparison.Ordinal);
+            Assert.Contains(reason, output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }
