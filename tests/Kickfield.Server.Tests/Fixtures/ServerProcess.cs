@@ -30,7 +30,11 @@ public sealed partial class ServerProcess : IDisposable
     public string Output => string.Join('\n', _output);
 
     /// <summary>Starts a server over <paramref name="database"/>; <paramref name="settings"/> are "Kickfield" options (QueueLimit=2, ...).</summary>
-    public static ServerProcess Start(TestDatabase database, params string[] settings)
+    public static ServerProcess Start(TestDatabase database, params string[] settings) =>
+        StartAt("http://127.0.0.1:0", database, settings);
+
+    /// <summary>A server on a port chosen beforehand (a client made before the server starts knows where to look).</summary>
+    public static ServerProcess StartAt(string url, TestDatabase database, params string[] settings)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -38,7 +42,7 @@ public sealed partial class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kickfield.Server.dll"), "--urls", "http://127.0.0.1:0" })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kickfield.Server.dll"), "--urls", url })
             start.ArgumentList.Add(arg);
         foreach (var arg in database.ServerArguments) start.ArgumentList.Add(arg);
         start.Environment["Kickfield__AdminToken"] = AdminToken;
@@ -50,26 +54,36 @@ public sealed partial class ServerProcess : IDisposable
 
         var process = Process.Start(start)!;
         var output = new ConcurrentQueue<string>();
-        var url = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         void Keep(string? line)
         {
             if (line is null) return;
             output.Enqueue(line);
-            if (Listening().Match(line) is { Success: true } m) url.TrySetResult(new Uri(m.Groups[1].Value));
+            if (Listening().Match(line) is { Success: true } m) listening.TrySetResult(new Uri(m.Groups[1].Value));
         }
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => url.TrySetException(new InvalidOperationException("the server exited:\n" + string.Join('\n', output)));
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the server exited:\n" + string.Join('\n', output)));
 
-        if (!url.Task.Wait(TimeSpan.FromSeconds(60)))
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(60)))
         {
             process.Kill(true);
             throw new TimeoutException("the server did not start:\n" + string.Join('\n', output));
         }
-        return new ServerProcess(process, url.Task.Result, output);
+        return new ServerProcess(process, listening.Task.Result, output);
+    }
+
+    /// <summary>A loopback address with a port nothing listens on now.</summary>
+    public static string FreeUrl()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}";
     }
 
     public void Dispose()
