@@ -38,7 +38,7 @@ public sealed class ClientTests : IDisposable
         {
             for (var i = 0; i < 3; i++)
             {
-                outbox.Add("best-kick", [1, 2, (byte)i]);
+                outbox.Add("best-kick", Replays.Bytes(Replays.Career[i]));
                 offline.Notify();
             }
             await WaitForAsync(() => offline.Offline);
@@ -47,7 +47,7 @@ public sealed class ClientTests : IDisposable
 
         // The next run of the game reads the same folder and finds them all; the server comes up later.
         var again = Outbox();
-        Assert.Equal([[1, 2, 0], [1, 2, 1], [1, 2, 2]], again.Pending().Select(item => item.Replay));
+        Assert.Equal(Replays.Career.Take(3).Select(Replays.Bytes), again.Pending().Select(item => item.Replay));
         using var sync = Sync(http, again);
         var accepted = new List<string>();
         sync.Accepted += (_, run) => { lock (accepted) accepted.Add(run); };
@@ -55,7 +55,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(3, again.Count);
 
         using var db = TestDatabase.Sqlite();
-        using var server = ServerProcess.StartAt(url, db);
+        using var server = ServerProcess.StartAt(url, db, "Workers=0");
         await WaitForAsync(() => again.Count == 0);
         Assert.Equal(3, accepted.Count);
         Assert.Equal(3, await db.Open().CountAsync("runs"));
@@ -66,21 +66,21 @@ public sealed class ClientTests : IDisposable
     public async Task A_run_refused_for_good_leaves_the_outbox_while_one_told_to_wait_stays()
     {
         using var db = TestDatabase.Sqlite();
-        using var server = ServerProcess.Start(db, "QueueLimit=1");
+        using var server = ServerProcess.Start(db, "QueueLimit=1", "Workers=0");
         using var http = new HttpClient { BaseAddress = server.Url };
         var outbox = Outbox();
         using var sync = Sync(http, outbox);
         var refused = new List<string?>();
         sync.Refused += (_, problem) => { lock (refused) refused.Add(problem); };
 
-        outbox.Add("daily-2020-01-01", [1]);          // closed long ago: refused for good
-        outbox.Add("best-kick", [2]);                 // taken: the queue is now full
-        outbox.Add("best-kick", [3]);                 // 429 queue-full: waits
+        outbox.Add("daily-2020-01-01", [1]);         // closed long ago: refused for good
+        outbox.Add("best-kick", Replays.Bytes(Replays.Career[0]));   // taken: the queue is now full
+        outbox.Add("best-kick", Replays.Bytes(Replays.Career[1]));   // 429 queue-full: waits
         sync.Notify();
         await WaitForAsync(() => outbox.Count == 1);
         await Task.Delay(500);
         Assert.Equal(["board-closed"], refused);
-        Assert.Equal([3], outbox.Pending().Single().Replay);
+        Assert.Equal(Replays.Bytes(Replays.Career[1]), outbox.Pending().Single().Replay);
         Assert.Equal(1, await db.Open().CountAsync("runs"));
     }
 }

@@ -14,7 +14,8 @@ public sealed class PostgresTests(ITestOutputHelper output)
         if (db is null) return;
         var seeded = await Calls.SeedAsync(db.Open(), "daily-" + Calls.Today, ("Ann", 410, 1), ("Bob", 620, 1));
         // Both start together: the migration lock lets one apply the schema while the other waits.
-        var starting = new[] { Task.Run(() => ServerProcess.Start(db)), Task.Run(() => ServerProcess.Start(db)) };
+        // One process only answers requests, the other also verifies: runs sent to either are verified by it.
+        var starting = new[] { Task.Run(() => ServerProcess.Start(db, "Workers=0")), Task.Run(() => ServerProcess.Start(db, "Workers=2")) };
         using var a = await starting[0];
         using var b = await starting[1];
 
@@ -26,20 +27,27 @@ public sealed class PostgresTests(ITestOutputHelper output)
             Assert.Equal(200, (int)named.StatusCode);
 
         // Attempts are counted over both processes, even sent to both at once.
-        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? a : b).Http.SubmitAsync(board, cid.Secret, [9])));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? a : b).Http.SubmitAsync(board, cid.Secret, Replays.Bytes(Replays.Challenge[i % 4]))));
         Assert.Equal(3, answers.Count(r => (int)r.StatusCode == 202));
         foreach (var refused in answers.Where(r => (int)r.StatusCode != 202))
             Assert.Equal("attempts-used", await refused.ProblemAsync());
 
-        // A run submitted through one process is seen by the other.
-        var run = (await answers.First(r => (int)r.StatusCode == 202).JsonAsync()).GetProperty("run").GetString();
-        using (var status = await b.Http.GetAsync($"/v1/runs/{run}"))
-            Assert.Equal("queued", (await status.JsonAsync()).GetProperty("status").GetString());
+        // Runs taken by the process without workers are verified by the other; both see the same board.
+        foreach (var accepted in answers.Where(r => (int)r.StatusCode == 202))
+        {
+            var run = (await accepted.JsonAsync()).GetProperty("run").GetString();
+            await WaitForAsync(async () =>
+            {
+                using var status = await a.Http.GetAsync($"/v1/runs/{run}");
+                return (await status.JsonAsync()).GetProperty("status").GetString() == "verified";
+            });
+        }
 
         var fromA = await a.Http.GetStringAsync($"/v1/boards/{board}");
         var fromB = await b.Http.GetStringAsync($"/v1/boards/{board}");
         Assert.Equal(fromA, fromB);
         Assert.Contains("\"Bob\"", fromA);
+        Assert.Contains("\"Cid\"", fromA);
         using var around = await a.Http.SendAsync(Calls.As(seeded["Ann"].Secret, HttpMethod.Get, $"/v1/boards/{board}?around=me"));
         Assert.Equal(2, (await around.JsonAsync()).GetProperty("entries")[1].GetProperty("rank").GetInt32());
     }
@@ -49,7 +57,7 @@ public sealed class PostgresTests(ITestOutputHelper output)
     {
         using var db = TestDatabase.Postgres(output);
         if (db is null) return;
-        using var server = ServerProcess.Start(db);
+        using var server = ServerProcess.Start(db, "Workers=0");
         var ann = await server.Http.NewPlayerAsync("Ann");
         var name = new NpgsqlConnectionStringBuilder(db.ConnectionString).Database!;
         var admin = Environment.GetEnvironmentVariable(TestDatabase.PostgresVariable);
@@ -67,7 +75,7 @@ public sealed class PostgresTests(ITestOutputHelper output)
         {
             foreach (var request in new Func<Task<HttpResponseMessage>>[]
             {
-                () => server.Http.SubmitAsync("best-kick", ann.Secret, [1, 2]),
+                () => server.Http.SubmitAsync("best-kick", ann.Secret, Replays.Bytes(Replays.Career[0])),
                 () => server.Http.PostAsync("/v1/players", null),
                 () => server.Http.GetAsync("/v1/boards/best-kick"),
                 () => server.Http.GetAsync("/healthz"),
@@ -86,7 +94,17 @@ public sealed class PostgresTests(ITestOutputHelper output)
 
         Assert.Equal(0, await db.Open().CountAsync("runs"));
         Assert.Equal(1, await db.Open().CountAsync("players"));
-        using var again = await server.Http.SubmitAsync("best-kick", ann.Secret, [1, 2]);
+        using var again = await server.Http.SubmitAsync("best-kick", ann.Secret, Replays.Bytes(Replays.Career[0]));
         Assert.Equal(202, (int)again.StatusCode);
+    }
+
+    private static async Task WaitForAsync(Func<Task<bool>> done)
+    {
+        for (var i = 0; i < 400; i++)
+        {
+            if (await done()) return;
+            await Task.Delay(50);
+        }
+        Assert.Fail("not done in 20 s");
     }
 }

@@ -38,42 +38,34 @@ public sealed class SubmissionTests
     }
 
     [Fact]
-    public async Task A_run_is_queued_and_answers_its_status_until_it_is_verified()
+    public async Task Unknown_runs_are_not_found()
     {
         using var db = TestDatabase.Sqlite();
         using var server = ServerProcess.Start(db);
-        var player = await server.Http.NewPlayerAsync("Ann");
-        using var submitted = await server.Http.SubmitAsync("best-kick", player.Secret, [1, 2, 3, 4]);
-        Assert.Equal(202, (int)submitted.StatusCode);
-        var body = await submitted.JsonAsync();
-        Assert.Equal("queued", body.GetProperty("status").GetString());
-        var run = body.GetProperty("run").GetString()!;
-
-        using var status = await server.Http.GetAsync($"/v1/runs/{run}");
-        Assert.Equal("queued", (await status.JsonAsync()).GetProperty("status").GetString());
-        // Only a verified run's replay is served for watching.
-        using var replay = await server.Http.GetAsync($"/v1/runs/{run}/replay");
-        Assert.Equal("not-found", await replay.ProblemAsync());
-        using var unknown = await server.Http.GetAsync("/v1/runs/r' OR '1'='1");
-        Assert.Equal("not-found", await unknown.ProblemAsync());
+        foreach (var path in new[] { "/v1/runs/r0", "/v1/runs/r' OR '1'='1", "/v1/runs/r0/replay" })
+        {
+            using var answer = await server.Http.GetAsync(path);
+            Assert.Equal("not-found", await answer.ProblemAsync());
+        }
     }
 
     [Fact]
     public async Task A_daily_board_takes_three_attempts_per_player_even_sent_at_once()
     {
         using var db = TestDatabase.Sqlite();
-        using var server = ServerProcess.Start(db);
+        using var server = ServerProcess.Start(db, "Workers=0");
+        var challenge = Replays.Bytes(Replays.Challenge[0]);
         var ann = await server.Http.NewPlayerAsync("Ann");
         var bob = await server.Http.NewPlayerAsync("Bob");
         var board = Day(0);
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.Http.SubmitAsync(board, ann.Secret, [7])));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.Http.SubmitAsync(board, ann.Secret, challenge)));
         Assert.Equal(3, answers.Count(a => (int)a.StatusCode == 202));
         foreach (var refused in answers.Where(a => (int)a.StatusCode != 202))
             Assert.Equal("attempts-used", await refused.ProblemAsync());
-        using var other = await server.Http.SubmitAsync(board, bob.Secret, [7]);
+        using var other = await server.Http.SubmitAsync(board, bob.Secret, challenge);
         Assert.Equal(202, (int)other.StatusCode);
-        using var otherBoard = await server.Http.SubmitAsync("best-kick", ann.Secret, [7]);
+        using var otherBoard = await server.Http.SubmitAsync("best-kick", ann.Secret, Replays.Bytes(Replays.Career[0]));
         Assert.Equal(202, (int)otherBoard.StatusCode);
         Assert.Equal(5, await db.Open().CountAsync("runs"));
     }
@@ -82,14 +74,16 @@ public sealed class SubmissionTests
     public async Task A_full_verification_queue_answers_429_with_retry_after_instead_of_growing()
     {
         using var db = TestDatabase.Sqlite();
-        using var server = ServerProcess.Start(db, "QueueLimit=2");
+        // No worker here takes runs off the queue, so it stays as full as the submissions make it.
+        using var server = ServerProcess.Start(db, "QueueLimit=2", "Workers=0");
+        var replay = Replays.Bytes(Replays.Career[0]);
         var player = await server.Http.NewPlayerAsync("Ann");
         for (var i = 0; i < 2; i++)
         {
-            using var ok = await server.Http.SubmitAsync("best-kick", player.Secret, [1]);
+            using var ok = await server.Http.SubmitAsync("best-kick", player.Secret, replay);
             Assert.Equal(202, (int)ok.StatusCode);
         }
-        using var full = await server.Http.SubmitAsync("best-kick", player.Secret, [1]);
+        using var full = await server.Http.SubmitAsync("best-kick", player.Secret, replay);
         Assert.Equal(429, (int)full.StatusCode);
         Assert.Equal("queue-full", await full.ProblemAsync());
         Assert.True(full.Headers.RetryAfter?.Delta > TimeSpan.Zero);
@@ -100,13 +94,14 @@ public sealed class SubmissionTests
     public async Task A_player_flooding_submissions_is_rate_limited_and_others_still_get_through()
     {
         using var db = TestDatabase.Sqlite();
-        using var server = ServerProcess.Start(db, "SubmitsPerSecond=5");
+        using var server = ServerProcess.Start(db, "SubmitsPerSecond=5", "Workers=0");
+        var replay = Replays.Bytes(Replays.Career[0]);
         var flooder = await server.Http.NewPlayerAsync("Flood");
         var other = await server.Http.NewPlayerAsync("Calm");
 
         // 1,000 submissions as fast as one client sends them, bounded in count and time.
         var started = DateTime.UtcNow;
-        var answers = await Task.WhenAll(Enumerable.Range(0, 1000).Select(_ => server.Http.SubmitAsync("best-kick", flooder.Secret, [1])));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 1000).Select(_ => server.Http.SubmitAsync("best-kick", flooder.Secret, replay)));
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(60));
         var accepted = answers.Count(a => (int)a.StatusCode == 202);
         var limited = answers.Where(a => (int)a.StatusCode == 429).ToList();
@@ -115,7 +110,7 @@ public sealed class SubmissionTests
         Assert.Equal("rate-limited", await limited[0].ProblemAsync());
         Assert.True(limited[0].Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
 
-        using var calm = await server.Http.SubmitAsync("best-kick", other.Secret, [1]);
+        using var calm = await server.Http.SubmitAsync("best-kick", other.Secret, replay);
         Assert.Equal(202, (int)calm.StatusCode);
         Assert.Equal(accepted + 1, await db.Open().CountAsync("runs"));
         using var health = await server.Http.GetAsync("/healthz");

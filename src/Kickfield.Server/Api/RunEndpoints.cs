@@ -21,6 +21,7 @@ internal static class RunEndpoints
             var replay = await RequestBodies.ReadCappedAsync(context.Request, options);
             if (replay is null) return Problem.TooLarge.ToResult(RequestBodies.TooLargeDetail(options));
             if (replay.Length == 0) return Problem.BadReplay.ToResult("the body is empty");
+            if (ReplayIntake.Refusal(replay, target) is { } refusal) return refusal.Problem.ToResult(refusal.Detail);
 
             var (outcome, runId) = await runs.SubmitAsync(target, me.Id, replay, options.QueueLimit, now.ToUnixTimeMilliseconds());
             switch (outcome)

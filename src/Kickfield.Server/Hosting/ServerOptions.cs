@@ -21,7 +21,7 @@ internal sealed class ServerOptions
     /// <summary>Runs waiting for verification, over all server processes, past which submissions get 429.</summary>
     public int QueueLimit { get; init; } = 2000;
 
-    /// <summary>Verification worker processes; by default one per core.</summary>
+    /// <summary>Verification worker processes; by default one per core, 0 for a process that only answers requests.</summary>
     public int Workers { get; init; } = Environment.ProcessorCount;
 
     /// <summary>Wall time one re-run may take before its worker is killed and the run refused.</summary>
@@ -46,7 +46,8 @@ internal sealed class ServerOptions
             AdminToken = section["AdminToken"] is { Length: > 0 } token ? token : null,
             MaxBodyBytes = Int("MaxBodyBytes", defaults.MaxBodyBytes),
             QueueLimit = Int("QueueLimit", defaults.QueueLimit),
-            Workers = Int("Workers", defaults.Workers),
+            // 0: this process only answers requests; other processes over the same database verify.
+            Workers = section["Workers"] is { } w && int.TryParse(w, NumberStyles.Integer, CultureInfo.InvariantCulture, out var workers) && workers >= 0 ? workers : defaults.Workers,
             VerifySeconds = section["VerifySeconds"] is { } vs && double.TryParse(vs, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs > 0 ? secs : defaults.VerifySeconds,
             SubmitsPerSecond = Int("SubmitsPerSecond", defaults.SubmitsPerSecond),
             RequestsPerSecond = Int("RequestsPerSecond", defaults.RequestsPerSecond),

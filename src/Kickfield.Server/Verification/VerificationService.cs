@@ -18,12 +18,13 @@ internal sealed class VerificationService(
     protected override async Task ExecuteAsync(CancellationToken stop)
     {
         var loops = new List<Task> { WatchQueueAsync(stop) };
-        if (ReplayCheck.IsWired)
+        if (ReplayCheck.IsWired && options.Workers > 0)
         {
             log.LogInformation("Verification: {Workers} worker processes, {Seconds} s per re-run at most", options.Workers, options.VerifySeconds);
             for (var i = 0; i < options.Workers; i++) loops.Add(Task.Run(() => WorkAsync(stop), stop));
         }
-        else log.LogWarning("This build has no replay verifier: submitted runs stay queued");
+        else if (!ReplayCheck.IsWired) log.LogWarning("This build has no replay verifier: submitted runs stay queued");
+        else log.LogInformation("Verification: none in this process (Workers=0); other processes over the database verify");
         try
         {
             await Task.WhenAll(loops).ConfigureAwait(false);

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Kickfield.Game.replay;
+using Kickfield.Platform.Recording;
+using Kickfield.Server.Tests.Fixtures;
+
+namespace Kickfield.Server.Tests;
+
+/// <summary>Runs re-run by the server's worker processes from their replays, and forged ones refused.</summary>
+public sealed class VerificationTests : ServerTest
+{
+    private static readonly string Today = "daily-" + Calls.Today;
+
+    private async Task<JsonElement> SettledAsync(string run)
+    {
+        for (var i = 0; i < 600; i++)
+        {
+            using var status = await Server.Http.GetAsync($"/v1/runs/{run}");
+            var json = await status.JsonAsync();
+            if (json.GetProperty("status").GetString() != "queued") return json;
+            await Task.Delay(50);
+        }
+        throw new TimeoutException($"run {run} stayed queued");
+    }
+
+    private async Task<string> SubmitAsync(string board, Player player, byte[] replay)
+    {
+        using var answer = await Server.Http.SubmitAsync(board, player.Secret, replay);
+        Assert.True(202 == (int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
+        return (await answer.JsonAsync()).GetProperty("run").GetString()!;
+    }
+
+    [Fact]
+    public async Task A_real_round_is_verified_with_the_distance_the_server_reproduced_and_can_be_watched()
+    {
+        var ann = await Server.Http.NewPlayerAsync("Ann");
+        var round = Replays.Career[0];
+        var bytes = Replays.Bytes(round);
+        var run = await SubmitAsync("best-kick", ann, bytes);
+
+        var verdict = await SettledAsync(run);
+        Assert.Equal("verified", verdict.GetProperty("status").GetString());
+        Assert.Equal(round.Result.Distance, verdict.GetProperty("distance").GetDouble(), 3);
+
+        var board = await (await Server.Http.GetAsync("/v1/boards/best-kick")).JsonAsync();
+        var entry = board.GetProperty("entries")[0];
+        Assert.Equal(("Ann", run), (entry.GetProperty("name").GetString(), entry.GetProperty("run").GetString()));
+        var force = entry.GetProperty("force").GetInt32();
+        var level = await (await Server.Http.GetAsync($"/v1/boards/best-kick?force={force}")).JsonAsync();
+        Assert.Equal(run, level.GetProperty("entries")[0].GetProperty("run").GetString());
+
+        Assert.Equal(bytes, await Server.Http.GetByteArrayAsync($"/v1/runs/{run}/replay"));
+        Assert.Contains("kickfield_runs_verified_total 1", await Server.Http.GetStringAsync("/metrics"));
+    }
+
+    [Fact]
+    public async Task A_round_whose_claimed_result_was_edited_is_refused_as_a_mismatch_and_nothing_reaches_the_board()
+    {
+        var ann = await Server.Http.NewPlayerAsync("Ann");
+        var round = Replays.Challenge[0];
+        var forged = round with { Result = round.Result with { Distance = round.Result.Distance * 3 } };
+        var run = await SubmitAsync(Today, ann, Replays.Bytes(forged));
+
+        var verdict = await SettledAsync(run);
+        Assert.Equal(("refused", "mismatch"), (verdict.GetProperty("status").GetString(), verdict.GetProperty("reason").GetString()));
+        Assert.Equal("urn:kickfield:problem:mismatch", verdict.GetProperty("type").GetString());
+        Assert.Empty((await (await Server.Http.GetAsync($"/v1/boards/{Today}")).JsonAsync()).GetProperty("entries").EnumerateArray());
+        using var replay = await Server.Http.GetAsync($"/v1/runs/{run}/replay");
+        Assert.Equal(404, (int)replay.StatusCode);
+        Assert.Contains("kickfield_runs_refused_total{reason=\"mismatch\"} 1", await Server.Http.GetStringAsync("/metrics"));
+
+        // The refused run gave its attempt back: three real ones still go in, the best of them counts.
+        var runs = new List<string>();
+        foreach (var attempt in Replays.Challenge.Take(3)) runs.Add(await SubmitAsync(Today, ann, Replays.Bytes(attempt)));
+        foreach (var r in runs) Assert.Equal("verified", (await SettledAsync(r)).GetProperty("status").GetString());
+        using var fourth = await Server.Http.SubmitAsync(Today, ann.Secret, Replays.Bytes(Replays.Challenge[3]));
+        Assert.Equal("attempts-used", await fourth.ProblemAsync());
+        var entries = (await (await Server.Http.GetAsync($"/v1/boards/{Today}")).JsonAsync()).GetProperty("entries");
+        Assert.Equal(Replays.Challenge.Take(3).Max(r => r.Result.Distance), entries[0].GetProperty("distance").GetDouble(), 3);
+        Assert.Equal(1, entries.GetArrayLength());
+    }
+
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        { "other build", "other-build" },
+        { "truncated", "bad-replay" },
+        { "one byte changed", "bad-replay" },
+        { "not a replay", "bad-replay" },
+        { "NaN time step", "bad-replay" },
+        { "negative time step", "bad-replay" },
+        { "huge time step", "bad-replay" },
+        { "too many frames", "bad-replay" },
+        { "pointer off the window", "bad-replay" },
+        { "career round on a daily board", "wrong-board" },
+        { "another day's challenge", "wrong-board" },
+        { "a career round called today's challenge", "wrong-board" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_forged_replay_is_refused_on_arrival_with_its_problem_type_and_nothing_is_stored(string forgery, string problem)
+    {
+        var ann = await Server.Http.NewPlayerAsync("Ann");
+        var round = Replays.Challenge[0];
+        RecordedFrame[] Frames(Func<RecordedFrame, int, RecordedFrame> edit) => round.Frames.Select(edit).ToArray();
+        var bytes = forgery switch
+        {
+            "other build" => Replays.Bytes(round with { GameVersion = "0.9" }),
+            "truncated" => Replays.Bytes(round)[..^10],
+            "one byte changed" => Flip(Replays.Bytes(round)),
+            "not a replay" => "SELECT * FROM players; --"u8.ToArray(),
+            "NaN time step" => Replays.Bytes(round with { Frames = Frames((f, i) => i == 5 ? f with { Dt = float.NaN } : f) }),
+            "negative time step" => Replays.Bytes(round with { Frames = Frames((f, i) => i == 5 ? f with { Dt = -0.02f } : f) }),
+            "huge time step" => Replays.Bytes(round with { Frames = Frames((f, i) => i == 5 ? f with { Dt = 1e9f } : f) }),
+            "too many frames" => Replays.Bytes(round with { Frames = Enumerable.Repeat(round.Frames[1], ReplayLimits.MaxFrames + 1).Prepend(round.Frames[0]).ToArray() }),
+            "pointer off the window" => Replays.Bytes(round with { Frames = Frames((f, i) => i == 5 ? f with { Pointer = new(-500, 99999) } : f) }),
+            "career round on a daily board" => Replays.Bytes(Replays.Career[0]),
+            "another day's challenge" => Replays.Bytes(round with { ChallengeDate = round.ChallengeDate!.Value.AddDays(-1) }),
+            "a career round called today's challenge" => Replays.Bytes(Replays.Career[0] with { Mode = ReplayMode.DailyChallenge, ChallengeDate = round.ChallengeDate }),
+            _ => throw new ArgumentOutOfRangeException(nameof(forgery)),
+        };
+        using var answer = await Server.Http.SubmitAsync(Today, ann.Secret, bytes);
+        Assert.Equal(problem, await answer.ProblemAsync());
+        Assert.Equal(0, await Db.Open().CountAsync("runs"));
+    }
+
+    private static byte[] Flip(byte[] bytes)
+    {
+        bytes[bytes.Length / 2] ^= 0x40;
+        return bytes;
+    }
+}
