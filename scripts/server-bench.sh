@@ -2,12 +2,12 @@
 # The server's bench on this machine only: starts a throw-away PostgreSQL and the server over it (8 verification
 # workers unless KICKFIELD_BENCH_WORKERS says otherwise), runs `Kickfield.Server bench` against it (bounded in
 # count and time, loopback only), prints its "name: value" figures, and stops both. Options go to the bench,
-# e.g. --board-size 1000000 --requests 5000 --runs 2000 --seconds 60.
+# e.g. --runs 3000 --board-size 1000000 --requests 5000 --seconds 60 (--runs 0 skips the verification part).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh >&2
 out=artifacts/server
-dotnet publish src/Kickfield.Server -c Release --use-current-runtime --self-contained false -o "$out" --nologo -v quiet >&2
+dotnet publish src/Kickfield.Server -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o "$out" --nologo -v quiet >&2
 
 source scripts/postgres-temp.sh
 server_pid=""

@@ -7,5 +7,5 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh >&2
 out=artifacts/server
-dotnet publish src/Kickfield.Server -c Release --use-current-runtime --self-contained false -o "$out" --nologo -v quiet >&2
+dotnet publish src/Kickfield.Server -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o "$out" --nologo -v quiet >&2
 exec dotnet "$out/Kickfield.Server.dll" "$@"

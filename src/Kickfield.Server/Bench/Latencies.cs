@@ -47,6 +47,14 @@ internal static class Latencies
         return (Read("VmRSS:"), Read("VmHWM:"));
     }
 
+    /// <summary>CPU seconds a process has used (user and system), from /proc (clock ticks of 1/100 s).</summary>
+    public static double CpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
     /// <summary>The direct children of a process (the verification workers of a server).</summary>
     public static IEnumerable<int> Children(int pid) =>
         Directory.EnumerateDirectories($"/proc/{pid}/task")

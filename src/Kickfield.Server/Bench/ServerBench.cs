@@ -5,8 +5,8 @@ using Kickfield.Server.Storage;
 namespace Kickfield.Server.Bench;
 
 /// <summary>
-/// Measures a running server: around=me latency on a PostgreSQL board of a million entries, and the
-/// server's memory. Prints one "name: value" line per figure.
+/// Measures a running server over PostgreSQL: verified runs per second with the submissions' latency,
+/// around=me latency on a board of a million entries, and the memory of the server and its workers. Prints one "name: value" line per figure.
 /// </summary>
 internal static class ServerBench
 {
@@ -26,6 +26,11 @@ internal static class ServerBench
         if (options.Database is { } connection)
         {
             await using var db = Database.Postgres(connection);
+            if (options.Runs > 0)
+            {
+                await VerificationBench.RunAsync(http, db, options, limit);
+                if (options.Pid is { } busy) PrintMemory(busy);
+            }
             var seeding = System.Diagnostics.Stopwatch.StartNew();
             await BoardSeeding.SeedAsync(db, options.BoardSize);
             Console.WriteLine($"board_entries: {options.BoardSize}");

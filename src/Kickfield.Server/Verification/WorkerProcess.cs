@@ -55,7 +55,10 @@ internal sealed class WorkerProcess(ILogger log, long memoryLimitBytes) : IDispo
         start.ArgumentList.Add(WorkerMain.Command);
         // A replay cannot make its worker take the machine's memory: the worker's heap has a hard ceiling.
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + memoryLimitBytes.ToString("X");
-        start.Environment["DOTNET_TieredPGO"] = "0";
+        // One re-run at a time on one core: no background collector thread, and a young generation that
+        // holds a round's garbage, so a re-run pays for few collections.
+        start.Environment["DOTNET_gcConcurrent"] = "0";
+        start.Environment["DOTNET_GCgen0size"] = "0x4000000";
         var process = Process.Start(start) ?? throw new InvalidOperationException("the worker process did not start");
         log.LogDebug("Verification worker {Pid} started", process.Id);
         return process;
