@@ -79,6 +79,28 @@ public sealed class VerificationTests : ServerTest
         Assert.Equal(1, entries.GetArrayLength());
     }
 
+    [Fact]
+    public async Task A_re_run_past_its_time_limit_is_refused_and_its_worker_killed()
+    {
+        using var db = TestDatabase.Sqlite();
+        // A limit no round of a game's length can meet: every re-run is cut off.
+        using var slow = ServerProcess.Start(db, "VerifySeconds=0.05", "Workers=1");
+        var ann = await slow.Http.NewPlayerAsync("Ann");
+        using var answer = await slow.Http.SubmitAsync("best-kick", ann.Secret, Replays.Bytes(Replays.Career[0]));
+        var run = (await answer.JsonAsync()).GetProperty("run").GetString()!;
+        JsonElement verdict = default;
+        for (var i = 0; i < 400; i++)
+        {
+            using var status = await slow.Http.GetAsync($"/v1/runs/{run}");
+            verdict = await status.JsonAsync();
+            if (verdict.GetProperty("status").GetString() != "queued") break;
+            await Task.Delay(50);
+        }
+        Assert.Equal(("refused", "time-limit"), (verdict.GetProperty("status").GetString(), verdict.GetProperty("reason").GetString()));
+        Assert.Equal(1, await db.Open().CountAsync("runs"));
+        Assert.Empty((await (await slow.Http.GetAsync("/v1/boards/best-kick")).JsonAsync()).GetProperty("entries").EnumerateArray());
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         { "other build", "other-build" },
