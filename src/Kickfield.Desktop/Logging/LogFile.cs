@@ -3,12 +3,13 @@ using Serilog.Core;
 using Serilog.Debugging;
 using Serilog.Events;
 using Serilog.Extensions.Logging;
+using Serilog.Formatting.Display;
 using Serilog.Sinks.File;
 
 namespace Kickfield.Desktop.Logging;
 
 /// <summary>
-/// The log file in the state folder, written by Serilog's file sink: kickfield.log until it reaches the
+/// The log file in the state folder (<see cref="CappedLogFiles"/> behind Serilog): kickfield.log up to the
 /// size cap, then kickfield_001.log, kickfield_002.log and so on, the two newest kept. Write errors stay
 /// inside the sink (one note on stderr the first time); closing never throws, even when the disk is full
 /// and the last lines cannot be written.
@@ -53,10 +54,11 @@ internal sealed class LogFile : IDisposable
 
         var path = Path.Combine(folder, fileName);
         SelfLog.Enable(new FirstTroubleReporter(folder).Report);
+        var files = new CappedLogFiles(path, new MessageTemplateTextFormatter(Template, System.Globalization.CultureInfo.InvariantCulture),
+            maxBytes, RetainedFiles, hooks);
         var logger = new LoggerConfiguration()
             .MinimumLevel.Is(verbose ? LogEventLevel.Debug : LogEventLevel.Information)
-            .WriteTo.File(path, outputTemplate: Template, formatProvider: System.Globalization.CultureInfo.InvariantCulture,
-                fileSizeLimitBytes: maxBytes, rollOnFileSizeLimit: true, retainedFileCountLimit: RetainedFiles, hooks: hooks)
+            .WriteTo.Sink(files)
             .CreateLogger();
         problem = null;
         return new LogFile(path, logger);

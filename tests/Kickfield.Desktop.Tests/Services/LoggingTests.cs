@@ -132,10 +132,24 @@ public sealed class KickfieldLoggingTests : IDisposable
 
         var files = LogFiles();
         Assert.Equal(LogFile.RetainedFiles, files.Length);
-        // A file stops taking lines once it has reached the cap, so it passes it by one line at most.
-        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, cap + 200));
+        // A line that would take a file past the cap starts the next one: no file is ever longer than the cap,
+        // and none is cut short by more than a line.
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, cap));
+        Assert.All(files[..^1], f => Assert.InRange(new FileInfo(f).Length, cap - 200, cap));
+        Assert.All(files, f => Assert.EndsWith("x" + Environment.NewLine, File.ReadAllText(f), StringComparison.Ordinal));
         Assert.Contains("line 399 ", File.ReadAllLines(files[^1])[^1], StringComparison.Ordinal);
         Assert.DoesNotContain("line 0 ", AllLogText(), StringComparison.Ordinal);
+
+        // The next run goes on in the newest file, on the same terms.
+        Capture(() =>
+        {
+            using var factory = KickfieldLogging.Create(_folder, verbose: false, maxFileBytes: cap);
+            var log = factory.CreateLogger("Kick.Test");
+            for (var i = 0; i < 40; i++) log.LogInformation("again {Number} {Padding}", i, padding);
+        });
+        Assert.Equal(LogFile.RetainedFiles, LogFiles().Length);
+        Assert.All(LogFiles(), f => Assert.InRange(new FileInfo(f).Length, 1, cap));
+        Assert.Contains("again 39 ", AllLogText(), StringComparison.Ordinal);
     }
 
     [Theory]
