@@ -64,6 +64,8 @@ internal sealed class DesktopHost : IDisposable
         _interface = _graphics.Interface;
         // Layout audits, the state file and game code measure texts between draws as well: one measurer for the run.
         runtime.Ui.TextMeasurer = _interface.MeasureText;
+        // The window draws moving things between physics steps, so that they move on every frame.
+        runtime.DrawPoses.Enabled = true;
         _habits = new WindowHabits(runtime, log, targetFps);
         _alwaysShowFrameTime = showFrameTime;
         _draw = DrawFrame;

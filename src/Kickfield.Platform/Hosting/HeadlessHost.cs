@@ -39,11 +39,11 @@ public sealed class HeadlessHost : IDisposable
         _raw.ScreenHeight = height;
     }
 
-    /// <summary>Runs one frame of the given real length (or <see cref="FrameTime"/>).</summary>
-    public void RunFrame(float? seconds = null)
+    /// <summary>Runs one frame of the given real length (or <see cref="FrameTime"/>), calling <paramref name="draw"/> where a window draws.</summary>
+    public void RunFrame(float? seconds = null, Action? draw = null)
     {
         Runtime.FeedInput(_raw);
-        Runtime.RunFrame(seconds ?? FrameTime);
+        Runtime.RunFrame(seconds ?? FrameTime, draw);
     }
 
     public void RunFrames(int count)

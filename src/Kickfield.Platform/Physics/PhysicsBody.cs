@@ -39,6 +39,13 @@ internal sealed class PhysicsBody
     public bool WasActive;
     /// <summary>Code woke the body since the last step; the engine's flag only changes in the step.</summary>
     public bool WakePending;
+    /// <summary>The last step moved the object: drawing may interpolate between the world poses before and after it.</summary>
+    public bool HasStepFrom;
+    public Vector3 StepFromPosition;
+    public Quaternion StepFromRotation;
+    /// <summary>The pose the last step wrote; a placement no longer at it was moved (or turned) by code since.</summary>
+    public Vector3 StepToPosition;
+    public Quaternion StepToRotation;
 
     public bool IsEmpty => Rigid is null && Solids.Count == 0 && Triggers.Count == 0;
     public bool NeedsBody => Rigid is not null || Solids.Count > 0;

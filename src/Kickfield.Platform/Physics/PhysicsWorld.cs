@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -199,6 +200,45 @@ public sealed class PhysicsWorld : IDisposable
 
     // ------------------------------------------------------------------ the step
 
+    /// <summary>
+    /// Lends each body that the last step moved (and code has not moved since) the pose a fraction of the
+    /// way from where it stood before that step to where it stands, for drawing; <see cref="ReturnStepPoses"/>
+    /// gives every lent pose back exactly and keeps the engine from taking the lending for a teleport
+    /// (a body code did move is still teleported to where code put it, as without the lending).
+    /// </summary>
+    internal void LendStepPoses(float fraction, List<LentPose> lent, List<PhysicsBody> inSync)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var entry = _bodies[i];
+            if (entry.Body is null || entry.Object.Placement.Version != entry.Version) continue;
+            inSync.Add(entry);
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var entry = _bodies[i];
+            if (!entry.HasStepFrom || !entry.IsMoving) continue;
+            var placement = entry.Object.Placement;
+            var (position, rotation) = (placement.Position, placement.Rotation);
+            // Each of position and turn is drawn between steps only while code has left it as the step wrote
+            // it (the ball is spun by code in flight, its position is the step's).
+            var moves = position == entry.StepToPosition && position != entry.StepFromPosition;
+            var turns = rotation == entry.StepToRotation && rotation != entry.StepFromRotation;
+            if (!moves && !turns) continue;
+            lent.Add(new LentPose(placement, placement.LocalPosition, placement.LocalRotation));
+            if (moves) placement.Position = Vector3.Lerp(entry.StepFromPosition, position, fraction);
+            if (turns) placement.Rotation = Quaternion.Slerp(entry.StepFromRotation, rotation, fraction);
+        }
+    }
+
+    internal static void ReturnStepPoses(List<LentPose> lent, List<PhysicsBody> inSync)
+    {
+        for (var i = lent.Count - 1; i >= 0; i--) lent[i].Return();
+        foreach (var entry in inSync) entry.Version = entry.Object.Placement.Version;
+        lent.Clear();
+        inSync.Clear();
+    }
+
     internal void Step(float dt)
     {
         if (_disposed || !float.IsFinite(dt) || dt <= 0f) return;
@@ -235,11 +275,18 @@ public sealed class PhysicsWorld : IDisposable
             if (!entry.IsMoving) continue;
             var body = entry.Body!;
             var active = body.IsActive;
+            // A body at rest is drawn where it lies; only one this step moved is drawn between its poses.
+            if (!active) entry.HasStepFrom = false;
             if (active)
             {
                 var placement = entry.Object.Placement;
+                entry.StepFromPosition = placement.Position;
+                entry.StepFromRotation = placement.Rotation;
+                entry.HasStepFrom = true;
                 placement.Position = body.Position;
                 placement.Rotation = body.Orientation;
+                entry.StepToPosition = placement.Position;
+                entry.StepToRotation = placement.Rotation;
                 entry.Version = placement.Version;
             }
             else if (entry.WakePending)

@@ -37,6 +37,7 @@ public sealed class GameRuntime : IDisposable
         Faults = new FaultBoundary(Log);
         Sequences = new SequenceRunner(Faults);
         Physics = new PhysicsWorld(this);
+        DrawPoses = new DrawPoses(this);
         Ui = new UiSystem(this);
         Phone = new PhoneStandIns(this, services.AdNetworks);
         Origin = new WorldOrigin(this);
@@ -52,6 +53,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Where every fault in game code is caught, logged and counted.</summary>
     public FaultBoundary Faults { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Where moving things are drawn between physics steps (see <see cref="Runtime.DrawPoses"/>).</summary>
+    public DrawPoses DrawPoses { get; }
     public UiSystem Ui { get; }
     public WorldOrigin Origin { get; }
 
@@ -436,7 +440,18 @@ public sealed class GameRuntime : IDisposable
             if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
         }
 
-        draw?.Invoke();
+        if (draw is not null)
+        {
+            DrawPoses.Lend(Clock.FixedStep > 0f ? (float)(_stepper.Owed / Clock.FixedStep) : 0f);
+            try
+            {
+                draw();
+            }
+            finally
+            {
+                DrawPoses.Return();
+            }
+        }
         EndFrame();
     }
 

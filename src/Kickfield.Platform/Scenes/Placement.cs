@@ -45,6 +45,14 @@ public sealed class Placement
         set { _localScale = value; _version++; }
     }
 
+    /// <summary>Puts back a local pose read earlier, exactly as it was (no renormalising): a pose lent for drawing is returned unchanged.</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _version++;
+    }
+
     /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
