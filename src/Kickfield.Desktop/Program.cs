@@ -4,5 +4,9 @@ namespace Kickfield.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLineInterface.Invoke(args);
+    private static int Main(string[] args)
+    {
+        Hosting.RendererThreads.Apply();
+        return CommandLineInterface.Invoke(args);
+    }
 }
