@@ -12,6 +12,12 @@ public static class GameSettings
     /// <summary>The leaderboard the social service shows.</summary>
     public const string LeaderboardId = "leaderboard_id";
 
+    /// <summary>
+    /// The board server (http or https) that daily challenge attempts and new best kicks are sent to;
+    /// empty, the default, sends nothing anywhere.
+    /// </summary>
+    public const string LeaderboardUrl = "leaderboard_url";
+
     /// <summary>"1" adds the daily reward panel's test buttons (reset, one day on, one hour on).</summary>
     public const string DevButtons = "dev_buttons";
 
@@ -48,6 +54,7 @@ public static class GameSettings
     {
         [PrivacyPolicyUrl] = DefaultPrivacyPolicyUrl,
         [LeaderboardId] = menus.leader.leaderboard_high_scores,
+        [LeaderboardUrl] = "",
         [DevButtons] = "0",
         [EffectsVolume] = "1",
         [Fullscreen] = "0",
