@@ -42,6 +42,9 @@ public sealed class InputState
     private readonly HashSet<Key> _keysPressed = new();
     private bool _pointerWasDown;
     private Vector2 _lastPointer;
+    /// <summary>Held through a scene change: the press belongs to the scene it changed, not to the next.</summary>
+    private readonly HashSet<Key> _consumed = new();
+    private bool _pointerConsumed;
 
     public int TouchCount => _touchCount;
     public int ScreenWidth { get; private set; } = 1280;
@@ -59,21 +62,50 @@ public sealed class InputState
     /// <summary>True in the frame the key went down.</summary>
     public bool WasKeyPressed(Key key) => _keysPressed.Contains(key);
 
+    /// <summary>
+    /// Everything held now (keys, the pointer) did its work in the scene that is ending: the next scene
+    /// sees none of it until it has been let go, so one press never acts in two scenes.
+    /// </summary>
+    internal void ConsumeHeld()
+    {
+        _consumed.UnionWith(_keysDown);
+        _keysDown.Clear();
+        _keysPressed.Clear();
+        _pointerConsumed |= _pointerWasDown;
+        _pointerWasDown = false;
+        _touchCount = 0;
+    }
+
+    /// <summary>A consumed key that is up again is free for the next press (no closure: this runs every frame).</summary>
+    private void ReleaseConsumed(HashSet<Key>? held)
+    {
+        foreach (var key in AllKeys)
+            if (_consumed.Contains(key) && (held is null || !held.Contains(key))) _consumed.Remove(key);
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     internal void Update(in RawInput raw)
     {
         if (raw.ScreenWidth > 0) ScreenWidth = raw.ScreenWidth;
         if (raw.ScreenHeight > 0) ScreenHeight = raw.ScreenHeight;
         PointerPosition = raw.PointerPosition;
 
+        var held = raw.KeysDown;
+        if (_consumed.Count > 0) ReleaseConsumed(held);
         _keysPressed.Clear();
-        if (raw.KeysDown is not null)
-            foreach (var k in raw.KeysDown)
-                if (!_keysDown.Contains(k)) _keysPressed.Add(k);
+        if (held is not null)
+            foreach (var k in held)
+                if (!_keysDown.Contains(k) && !_consumed.Contains(k)) _keysPressed.Add(k);
         _keysDown.Clear();
-        if (raw.KeysDown is not null) _keysDown.UnionWith(raw.KeysDown);
+        if (held is not null)
+            foreach (var k in held)
+                if (!_consumed.Contains(k)) _keysDown.Add(k);
 
+        if (_pointerConsumed && !raw.PointerDown) _pointerConsumed = false;
+        var pointerDown = raw.PointerDown && !_pointerConsumed;
         var delta = raw.PointerPosition - _lastPointer;
-        if (raw.PointerDown)
+        if (pointerDown)
         {
             var phase = !_pointerWasDown ? TouchPhase.Began : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
             _touches[0] = new Touch(0, raw.PointerPosition, _pointerWasDown ? delta : Vector2.Zero, phase);
@@ -88,7 +120,7 @@ public sealed class InputState
         {
             _touchCount = 0;
         }
-        _pointerWasDown = raw.PointerDown;
+        _pointerWasDown = pointerDown;
         _lastPointer = raw.PointerPosition;
     }
 }

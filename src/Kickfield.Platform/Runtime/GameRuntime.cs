@@ -124,6 +124,7 @@ public sealed class GameRuntime : IDisposable
         _pendingLoad = null;
         SceneLeaving?.Invoke(ActiveScene, request.Entry);
         Services.Preferences.Save();
+        Input.ConsumeHeld();
 
         // Everything that does not survive leaves, children with their roots.
         for (var i = _objects.Count - 1; i >= 0; i--)
