@@ -232,7 +232,9 @@ public sealed partial class move : Component
         if (input.TouchCount > 0)
         {
             var touch = input.GetTouch(0);
-            if (touch.Phase == TouchPhase.Stationary && !movaeballactive && touch.Position.X != input.ScreenWidth / 2)
+            // A touch that began on the interface is the interface's; once the flight is over, nothing moves the ball.
+            if (touch.Phase == TouchPhase.Stationary && !movaeballactive && touch.Position.X != input.ScreenWidth / 2
+                && !Runtime.Ui.TouchOnInterface && !flightEnded)
                 Bouncs();
         }
 

@@ -53,6 +53,12 @@ public sealed partial class UiSystem
     /// <summary>True when, at the last update, the pointer was over an interface element that takes touches.</summary>
     public bool IsPointerOverInterface { get; private set; }
 
+    /// <summary>
+    /// True while the current touch began on a shown element that takes touches: the touch is that
+    /// element's from start to end, even once it slides off it, and the scene behind takes no part in it.
+    /// </summary>
+    public bool TouchOnInterface { get; private set; }
+
     /// <summary>Hit-tests this frame's touch and queues the presses and slider changes it makes.</summary>
     internal void Update(InputState input)
     {
@@ -72,6 +78,7 @@ public sealed partial class UiSystem
         if (input.TouchCount == 0)
         {
             ReleaseTouch();
+            TouchOnInterface = false;
             return;
         }
         var touch = input.GetTouch(0);
@@ -81,7 +88,8 @@ public sealed partial class UiSystem
             case TouchPhase.Began:
             {
                 ReleaseTouch();
-                var receiver = HitTest(point, out _);
+                var receiver = HitTest(point, out var began);
+                TouchOnInterface = began;
                 if (receiver is Button button)
                 {
                     _heldButton = button;
