@@ -44,7 +44,7 @@ public sealed class AdFill
     }
 }
 
-/// <summary>One load in flight: it reports once, after its game time, unless cancelled first.</summary>
+/// <summary>One load in flight: it reports once, after its time has passed, unless cancelled first.</summary>
 public sealed class AdLoad
 {
     internal AdLoad(AdFill? fill, float seconds, Action<bool, string> done)
@@ -64,7 +64,7 @@ public sealed class AdLoad
     public void Cancel() => IsFinished = true;
 }
 
-/// <summary>The loads of every network, advanced on game time once per frame; a paused game loads nothing.</summary>
+/// <summary>The loads of every network, advanced by real time once per frame, whether the game runs, is paused or is covered by an ad.</summary>
 internal sealed class AdLoads
 {
     private readonly List<AdLoad> _loads = new();
@@ -81,7 +81,7 @@ internal sealed class AdLoads
         return load;
     }
 
-    public void Advance(float gameSeconds)
+    public void Advance(float seconds)
     {
         if (_loads.Count == 0) return;
         // Reports may start new loads; those wait for the next frame.
@@ -90,7 +90,7 @@ internal sealed class AdLoads
         {
             var load = _loads[i];
             if (load.IsFinished) continue;
-            load.Remaining -= gameSeconds;
+            load.Remaining -= seconds;
             if (load.Remaining > 0f) continue;
             load.IsFinished = true;
             var reason = "";

@@ -27,7 +27,7 @@ public sealed class AdMobLoadFailure(string message) : EventArgs
 /// </summary>
 public sealed class AdMobStandIn : AdNetworkStandIn
 {
-    /// <summary>A banner strip that found no ad asks again after this many game seconds.</summary>
+    /// <summary>A banner strip that found no ad asks again after this many seconds.</summary>
     public const float BannerRetrySeconds = 10f;
 
     internal AdMobStandIn(PhoneStandIns phone) : base(phone, AdNetwork.AdMob) => RewardedVideo = new AdMobVideoSlot(this);

@@ -8,7 +8,7 @@ public enum CorvanShowResult { Failed, Skipped, Finished }
 
 /// <summary>
 /// The simulated Corvan Ads service: supported on phones only, initialised once with a game identifier
-/// (initialisation takes game time), then keeps a video ready per placement ("video", the default, and
+/// (initialisation takes time), then keeps a video ready per placement ("video", the default, and
 /// "rewardedVideo"), loading the next one after every show. A show reports Finished when the video played
 /// to its end, Skipped when it was closed early, Failed when it could not be shown.
 /// </summary>

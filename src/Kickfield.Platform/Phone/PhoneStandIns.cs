@@ -7,7 +7,7 @@ namespace Kickfield.Platform.Phone;
 /// The parts of the phone the game talks to that a desktop does not have: the four simulated ad
 /// networks with their screen, and the Java bridge with the toast plug-in. One per app run, made by the
 /// runtime from <see cref="GameServices.AdNetworks"/>, the same headless and in the window.
-/// Everything runs on the frame thread; loads advance on game time, shows on real time.
+/// Everything runs on the frame thread; loads and shows advance on real time.
 /// </summary>
 public sealed class PhoneStandIns
 {
@@ -51,9 +51,16 @@ public sealed class PhoneStandIns
 
     internal RawInput FilterInput(in RawInput raw) => Screen.Filter(raw);
 
-    /// <summary>A frame of the running game: loads move on by its game time.</summary>
-    internal void AdvanceLoads(float gameSeconds) => Loads.Advance(gameSeconds);
+    /// <summary>
+    /// Loads move on by real time, as a phone's ad services load in the background: a paused game
+    /// clock (the pause panel) or a full-screen ad over the app does not hold them up.
+    /// </summary>
+    internal void AdvanceLoads(float realSeconds) => Loads.Advance(realSeconds);
 
-    /// <summary>A frame while an ad covers the app: only the ad moves on, by real time.</summary>
-    internal void AdvanceCovered(float realSeconds) => Screen.Update(realSeconds);
+    /// <summary>A frame while an ad covers the app: the ad and the loads move on, by real time.</summary>
+    internal void AdvanceCovered(float realSeconds)
+    {
+        Screen.Update(realSeconds);
+        Loads.Advance(realSeconds);
+    }
 }

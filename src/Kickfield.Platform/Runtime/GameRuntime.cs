@@ -433,7 +433,7 @@ public sealed class GameRuntime : IDisposable
             if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
         }
         Sequences.Tick(Clock.DeltaTime);
-        Phone.AdvanceLoads(Clock.DeltaTime);
+        Phone.AdvanceLoads(Clock.UnscaledDeltaTime);
         n = _components.Count;
         for (var i = 0; i < n; i++)
         {

@@ -47,9 +47,10 @@ public class AdMobAdapterTests
         [
             "HandleRewardBasedVideoOpened event received",
             "HandleRewardBasedVideoStarted event received",
+            // The next video, asked for as this one opened, loads while it plays (loads run on real time).
+            "HandleRewardBasedVideoLoaded event received",
             "HandleRewardBasedVideoRewarded event received for 1 Reward",
             "HandleRewardBasedVideoClosed event received",
-            "HandleRewardBasedVideoLoaded event received",
         ], lines);
         Assert.Equal(0, ads.Store.GetInt(PrefKeys.IsRewardedVideo));
     }
