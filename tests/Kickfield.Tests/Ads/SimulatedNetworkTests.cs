@@ -1,6 +1,6 @@
+using Kickfield.Game.ads;
 using Kickfield.Game.menus;
 using Kickfield.Platform.Input;
-using Kickfield.Game.ads;
 using Kickfield.Platform.Phone;
 using Kickfield.Tests.Kick;
 using Xunit;
