@@ -57,10 +57,6 @@ public sealed class PhoneStandIns
     /// </summary>
     internal void AdvanceLoads(float realSeconds) => Loads.Advance(realSeconds);
 
-    /// <summary>A frame while an ad covers the app: the ad and the loads move on, by real time.</summary>
-    internal void AdvanceCovered(float realSeconds)
-    {
-        Screen.Update(realSeconds);
-        Loads.Advance(realSeconds);
-    }
+    /// <summary>A frame while an ad covers the app: the ad moves on, by real time (the loads too, see <see cref="AdvanceLoads"/>).</summary>
+    internal void AdvanceCovered(float realSeconds) => Screen.Update(realSeconds);
 }

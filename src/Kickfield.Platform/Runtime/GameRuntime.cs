@@ -123,6 +123,7 @@ public sealed class GameRuntime : IDisposable
         if (_pendingLoad is not { } request) return;
         _pendingLoad = null;
         SceneLeaving?.Invoke(ActiveScene, request.Entry);
+        _sceneFrameRun = false;
         Services.Preferences.Save();
         Input.ConsumeHeld();
 
@@ -387,6 +388,11 @@ public sealed class GameRuntime : IDisposable
         Recorder?.FrameStarted(realDeltaTime, covered: true);
         Clock.BeginCoveredFrame(realDeltaTime);
         if (advanceAd) Phone.AdvanceCovered(Clock.UnscaledDeltaTime);
+        // Ad loads go on under the cover, on real time, in a replay as when it was recorded.
+        Phone.AdvanceLoads(Clock.UnscaledDeltaTime);
+        // A scene that opened under the ad shows behind it as it really starts: its start moments and a
+        // first frame at no game time, so that no text waits for the ad to close with its built-in value.
+        if (!_sceneFrameRun) SceneFrame(advanceLoads: false);
         draw?.Invoke();
         EndFrame();
     }
@@ -403,6 +409,29 @@ public sealed class GameRuntime : IDisposable
         InFrame = true;
         Recorder?.FrameStarted(realDeltaTime, covered: false);
         Clock.BeginFrame(realDeltaTime);
+        SceneFrame(advanceLoads: true);
+        if (draw is not null)
+        {
+            DrawPoses.Lend(Clock.FixedStep > 0f ? (float)(_stepper.Owed / Clock.FixedStep) : 0f);
+            try
+            {
+                draw();
+            }
+            finally
+            {
+                DrawPoses.Return();
+            }
+        }
+        EndFrame();
+    }
+
+    /// <summary>Whether the running scene has had a frame (its start moments and one pass of the frame's moments).</summary>
+    private bool _sceneFrameRun;
+
+    /// <summary>The scene's part of a frame, by the clock's time for it (none under an ad).</summary>
+    private void SceneFrame(bool advanceLoads)
+    {
+        _sceneFrameRun = true;
         StartPending();
 
         var steps = _stepper.StepsFor(Clock.DeltaTime, Clock.FixedStep, Clock.MaxStepsPerFrame);
@@ -433,27 +462,13 @@ public sealed class GameRuntime : IDisposable
             if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
         }
         Sequences.Tick(Clock.DeltaTime);
-        Phone.AdvanceLoads(Clock.UnscaledDeltaTime);
+        if (advanceLoads) Phone.AdvanceLoads(Clock.UnscaledDeltaTime);
         n = _components.Count;
         for (var i = 0; i < n; i++)
         {
             var c = _components[i];
             if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
         }
-
-        if (draw is not null)
-        {
-            DrawPoses.Lend(Clock.FixedStep > 0f ? (float)(_stepper.Owed / Clock.FixedStep) : 0f);
-            try
-            {
-                draw();
-            }
-            finally
-            {
-                DrawPoses.Return();
-            }
-        }
-        EndFrame();
     }
 
     private void StartPending()

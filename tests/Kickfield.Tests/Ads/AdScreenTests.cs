@@ -53,6 +53,25 @@ public class AdScreenTests
     }
 
     [Fact]
+    public void Behind_the_interstitial_on_Play_the_kick_scene_shows_what_it_starts_with_and_stands_still()
+    {
+        using var ads = new AdsGame(adsAmount: 1);
+        ads.LetLoadsFinish();
+        Assert.True(ads.Host.PressButton("Play"));
+        ads.Host.RunFrames(3);
+        Assert.True(ads.Screen.IsCovering);
+        Assert.Equal("Level", ads.Runtime.ActiveScene!.Name);
+
+        Assert.Equal("400", ads.Text("PowerPriceText"));
+        Assert.Equal("300", ads.Text("BouncePriceText"));
+        Assert.Equal("Lv 1 → +800 power", ads.Text("PowerLevelText"));
+        // Started, but paused: no game time passes under the ad, the aim does not swing.
+        var aim = ads.Host.Require("AimArrow").Rotation;
+        ads.Host.Advance(1f);
+        Assert.Equal(aim, ads.Host.Require("AimArrow").Rotation);
+    }
+
+    [Fact]
     public void Focus_lost_and_regained_while_an_ad_shows_keeps_the_app_paused_until_the_ad_closes()
     {
         using var ads = new AdsGame(withAds: [AdNetwork.AdMob]);
