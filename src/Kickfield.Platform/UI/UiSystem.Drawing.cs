@@ -184,6 +184,42 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>Where a toast's bottom edge goes first, as a share of the screen's height (a phone's toast place).</summary>
+    private const float ToastBottom = 0.86f;
+
+    /// <summary>
+    /// A toast sits low in the middle, as on a phone, but never over a control that is shown: the first
+    /// place clear of every live button and slider, trying the usual place, lower, then higher step by
+    /// step up to the top; if none is clear, the usual place.
+    /// </summary>
+    private UiBox ToastPlace(Vector2 size, int screenWidth, int screenHeight, float scale)
+    {
+        var x = (screenWidth - size.X) * 0.5f;
+        var gap = 8f * scale;
+        var usual = new UiBox(x, screenHeight * ToastBottom - size.Y, size.X, size.Y);
+        if (IsClearOfControls(usual, scale, gap)) return usual;
+        var lowest = new UiBox(x, screenHeight - size.Y - gap, size.X, size.Y);
+        if (IsClearOfControls(lowest, scale, gap)) return lowest;
+        for (var top = usual.Y - size.Y * 0.5f; top >= gap; top -= size.Y * 0.5f)
+        {
+            var higher = usual with { Y = top };
+            if (IsClearOfControls(higher, scale, gap)) return higher;
+        }
+        return usual;
+    }
+
+    private bool IsClearOfControls(UiBox box, float scale, float gap)
+    {
+        var around = new UiBox(box.X - gap, box.Y - gap, box.Width + 2f * gap, box.Height + 2f * gap);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var o = _order[i].Object;
+            var control = o.Get<Button>() is { IsRunning: true } || o.Get<Slider>() is { IsRunning: true };
+            if (control && _order[i].CanvasBox.Scaled(scale).Overlaps(around)) return false;
+        }
+        return true;
+    }
+
     private void EmitToast(int screenWidth, int screenHeight, float scale, List<UiDrawCommand> into)
     {
         if (_toasts.Count == 0) return;
@@ -196,8 +232,7 @@ public sealed partial class UiSystem
         var wrap = measured.X > maxTextWidth;
         var lines = wrap ? MathF.Ceiling(measured.X / MathF.Max(maxTextWidth, 1f)) : 1f;
         var size = new Vector2(MathF.Min(measured.X, maxTextWidth), measured.Y * lines) + 2f * padding;
-        var bottom = screenHeight * 0.86f;
-        var box = new UiBox((screenWidth - size.X) * 0.5f, bottom - size.Y, size.X, size.Y);
+        var box = ToastPlace(size, screenWidth, screenHeight, scale);
         into.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Rect,

@@ -18,8 +18,8 @@ internal class AdsGame : TestGame
 
     public AdsGame(string scene = SceneNames.MainMenu, int adsAmount = 0, IEnumerable<AdNetwork>? withAds = null,
         RunningPlatform platform = RunningPlatform.Android, Action<IPreferences>? prepare = null, Func<AdNetworkOptions, AdNetworkOptions>? tune = null,
-        Action<AdIds>? ids = null)
-        : base(prepare: prepare, remote: new FakeRemoteSettings { AdsAmount = adsAmount }, ads: Networks(withAds, tune))
+        Action<AdIds>? ids = null, int width = 1280, int height = 720)
+        : base(prepare: prepare, remote: new FakeRemoteSettings { AdsAmount = adsAmount }, ads: Networks(withAds, tune), width: width, height: height)
     {
         Device.Platform = platform;
         Host.LoadScene(scene);
