@@ -42,6 +42,21 @@ public static class Staging
         var controller = move._instance;
         var aim = Rotatepingpong._instance;
         if (controller is null || aim is null) return;
+        // The field is built for the round's force: a force the store does not hold yet is stored and
+        // the round opened again with it, and the rest is staged in that round's first frame.
+        if (Items(text).LastOrDefault(i => i.Name == "force") is { Value: { } wanted } && wanted != runtime.Preferences.GetFloat(PrefKeys.Force))
+        {
+            runtime.Preferences.SetFloat(PrefKeys.StartForce, 1f);
+            runtime.Preferences.SetFloat(PrefKeys.Force, wanted);
+            runtime.LoadScene(SceneNames.Level);
+            void Again(Platform.Scenes.Scene _)
+            {
+                runtime.SceneLoaded -= Again;
+                runtime.CreateObject("Staging").Add<StagedAfterReload>().Text = text;
+            }
+            runtime.SceneLoaded += Again;
+            return;
+        }
         foreach (var item in Items(text))
         {
             switch (item.Name)

@@ -31,14 +31,9 @@ public sealed class FinishView : Component
     private const float NetClearance = 4f;
     public float BlendSeconds = 1f;
 
-    /// <summary>Half the width of a goal with some margin, and its depth with the net, from its frame.</summary>
-    private const float GoalReach = 34f;
-    private const float GoalDepth = 3.5f;
 
     private Quaternion _chase;
     private float _time;
-    private List<SceneObject>? _goals;
-    private bool _beside;
 
     /// <summary>0 while the camera follows from behind, 1 once it stands at the side (tests).</summary>
     internal float Blend { get; private set; }
@@ -51,6 +46,7 @@ public sealed class FinishView : Component
         {
             _time = 0f;
             Blend = 0f;
+            _chosen = false;
             return;
         }
         _time = MathF.Min(BlendSeconds, _time + Clock.DeltaTime);
@@ -58,28 +54,66 @@ public sealed class FinishView : Component
         Blend = t * t * (3f - 2f * t);
 
         var ball = Controller.Placement.Position;
-        var towardMiddle = ball.X > 0f ? -1f : 1f;
-        _goals ??= Runtime.FindAllWithTag(Tags.Goal);
-        // From straight beside the ball the line of sight keeps the ball's distance along the field, so
-        // it cannot cross a goal; from behind it could, when the ball lies just beyond one.
-        if (!_beside && GoalBetween(ball, ball.Z - Distance * MathF.Cos(Yaw * (MathF.PI / 180f)))) _beside = true;
-        var yaw = (_beside ? 90f : Yaw) * (MathF.PI / 180f);
-        var side = new Vector3(Math.Clamp(ball.X + towardMiddle * Distance * MathF.Sin(yaw), -Field.Left + NetClearance, Field.Right - NetClearance), ball.Y + Height, ball.Z - Distance * MathF.Cos(yaw));
+        if (!_chosen || Vector3.DistanceSquared(ball, _chosenFor) > 1f) Choose(ball);
+        var side = Pose(ball, _yaw, _side, _height);
         var position = Vector3.Lerp(Placement.Position, side, Blend);
         Placement.Position = position;
         Placement.Rotation = Quaternion.Slerp(_chase, LookAt(position, ball, BallOnScreen, FieldOfView()), Blend);
     }
 
-    private bool GoalBetween(Vector3 ball, float cameraZ)
+    /// <summary>Round from behind by these degrees, tried in order: the usual view first, straight beside it next.</summary>
+    private static readonly float[] Yaws = [0f, 40f, -20f, 20f, -35f, 70f, 90f];
+    private static readonly float[] Heights = [1f, 2f, 0.5f];
+
+    /// <summary>How far the camera keeps from any scenery box, and how far along the field it looks for them.</summary>
+    internal const float Clearance = 2f;
+    private const float SceneryReach = 60f;
+
+    private readonly List<SceneryBox> _scenery = new();
+    private bool _chosen;
+    private Vector3 _chosenFor;
+    private float _yaw;
+    private float _side;
+    private float _height;
+
+    /// <summary>
+    /// The first pose, from the usual one on, whose camera stands clear of the boards and goals near the
+    /// ball and sees the ball past them; the field's side first, the other side next. None clear: the usual.
+    /// </summary>
+    private void Choose(Vector3 ball)
     {
-        foreach (var goal in _goals!)
-        {
-            if (!goal.IsAlive) continue;
-            var p = goal.Position;
-            if (MathF.Abs(ball.X - p.X) < GoalReach && p.Z + GoalDepth > cameraZ && p.Z < ball.Z) return true;
-        }
-        return false;
+        _chosen = true;
+        _chosenFor = ball;
+        EndViewScenery.Near(Runtime, ball, SceneryReach, _scenery);
+        var towardMiddle = ball.X > 0f ? -1f : 1f;
+        (_yaw, _side, _height) = (Yaw, towardMiddle, Height);
+        foreach (var h in Heights)
+            foreach (var extra in Yaws)
+                foreach (var side in new[] { towardMiddle, -towardMiddle })
+                {
+                    var yaw = Math.Clamp(Yaw + extra, 0f, 90f);
+                    if (!IsClear(Pose(ball, yaw, side, Height * h), ball)) continue;
+                    (_yaw, _side, _height) = (yaw, side, Height * h);
+                    return;
+                }
     }
+
+    private Vector3 Pose(Vector3 ball, float yawDegrees, float side, float height)
+    {
+        var yaw = yawDegrees * (MathF.PI / 180f);
+        var x = Math.Clamp(ball.X + side * Distance * MathF.Sin(yaw), -Field.Left + NetClearance, Field.Right - NetClearance);
+        return new Vector3(x, ball.Y + height, ball.Z - Distance * MathF.Cos(yaw));
+    }
+
+    private bool IsClear(Vector3 eye, Vector3 ball)
+    {
+        foreach (var box in _scenery)
+            if (box.Holds(eye, Clearance) || box.Crosses(eye, ball)) return false;
+        return true;
+    }
+
+    /// <summary>The scenery boxes the last choice looked at (tests).</summary>
+    internal IReadOnlyList<SceneryBox> Scenery => _scenery;
 
     private float FieldOfView() => Object.Get<Camera>()?.FieldOfView ?? 60f;
 

@@ -23,6 +23,14 @@ public static class FieldStretch
     public const float Behind = 120f;
     /// <summary>The distance boards stand this far to each side of the kick line, whatever the field's width.</summary>
     public const float BoardsOut = FieldSize.MinHalfWidth - 12f;
+    /// <summary>A distance board every this many units from the stretch's origin.</summary>
+    public const float BoardSpacing = 100f;
+    /// <summary>A board's face: its centre above the grass and past its distance line, and its size.</summary>
+    public static readonly Vector3 BoardCentre = new(0f, 9f, 0.3f);
+    public static readonly Vector3 BoardSize = new(18f, 7.5f, 0.4f);
+    /// <summary>The box a goal fills with its frame and net, from its spot on the grass.</summary>
+    public static readonly Vector3 GoalBoxCentre = new(0f, GoalHeight / 2f, 1.6f);
+    public static readonly Vector3 GoalBoxSize = new(GoalWidth + 1.2f, GoalHeight + 0.4f, 3.6f);
     /// <summary>Goals stand at these distances from the stretch's origin (the first round's goal is reachable).</summary>
     public static readonly float[] GoalSpots = [560f, 1180f, 1900f, 2700f, 3600f, 4600f];
     /// <summary>Where the zone that adds the next stretch lies, from the origin.</summary>
@@ -143,7 +151,7 @@ public static class FieldStretch
         boards.FarEnd = startZ + Length;
         var face = new Colour(0.98f, 0.98f, 0.94f);
         var post = new Colour(0.30f, 0.30f, 0.34f);
-        for (var d = 100f; d < startZ + Length; d += 100f)
+        for (var d = BoardSpacing; d < startZ + Length; d += BoardSpacing)
         {
             var local = chunks.Local(d);
             var chunk = chunks.At(d);
@@ -152,7 +160,7 @@ public static class FieldStretch
             {
                 var x = side * BoardsOut;
                 chunk.AddBox(local + new Vector3(x, 3f, 0.4f), new Vector3(0.6f, 6f, 0.6f), post);
-                chunk.AddBox(local + new Vector3(x, 9f, 0.3f), new Vector3(18f, 7.5f, 0.4f), face);
+                chunk.AddBox(local + BoardCentre with { X = x }, BoardSize, face);
                 // The number belongs to the stretch, not the shared scenery: each copy writes its own distances.
                 boards.Spots.Add(new BoardNumber(chunks.IndexOf(d), local + new Vector3(x, 9f, -0.1f)));
             }
@@ -258,9 +266,11 @@ public static class FieldStretch
             bars.AddBar(new Vector3(side * half, 0f, 0f), new Vector3(side * half, height, 0f), 0.4f, white, 20);
         bars.AddBar(new Vector3(-half - 0.4f, height, 0f), new Vector3(half + 0.4f, height, 0f), 0.4f, white, 20);
         var frameMesh = bars.Build("Goal frame");
-        var net = new Material("Net", new Colour(0.92f, 0.94f, 0.98f, 0.55f), new CheckerTexture(new Colour(1f, 1f, 1f, 0.85f), new Colour(1f, 1f, 1f, 0.15f), 24))
+        // White cords with open holes, as the side nets: a coarse checker of light and dark squares read
+        // as a board, not a net, near and far.
+        var net = new Material("Net", new Colour(0.96f, 0.97f, 1f, 0.95f), SideNets.Cords)
         {
-            TextureRepeat = new Vector2(width / 8f, height / 8f),
+            TextureRepeat = new Vector2(width / 1.2f, height / 1.2f),
         };
         foreach (var z in GoalSpots)
         {

@@ -14,7 +14,8 @@ public static class SideNets
     /// <summary>Size of one mesh hole in world units.</summary>
     public const float Mesh = 2f;
 
-    private static readonly FunctionTexture Cords = new(32, 32, Cord);
+    /// <summary>One cell of cords, repeated over a net: its mipmaps fade the cords into an even haze far off, never a checkerboard.</summary>
+    internal static readonly FunctionTexture Cords = new(32, 32, Cord);
 
     private static readonly Material Rope = new("SideNetRope", new Colour(0.10f, 0.11f, 0.14f));
 
