@@ -11,10 +11,9 @@ namespace Kickfield.Game.presentation.camera;
 /// it, on the field's side, and looks at it from there, with the ball low in the picture, below the
 /// round-over panel. Straight behind, a ball that ends against a side wall leaves the camera looking
 /// along the wall over the stand, with the side net edge on; from the field's side that net shows
-/// behind the ball. A ball that ends just beyond a goal would put that goal's net between camera and
-/// ball (or the camera in it): then the camera stands straight beside the ball, where its line of sight
-/// keeps the ball's distance along the field and no goal, which spans the field at one distance, can
-/// come between. Runs after <see cref="BallFollow"/> on the same object and blends from the pose it left.
+/// behind the ball. Where that pose would stand in a distance board or a goal, or look through one at
+/// the ball, it tries other angles, the other side and more height (see <see cref="Choose"/>). Runs
+/// after <see cref="BallFollow"/> on the same object and blends from the pose it left.
 /// </summary>
 public sealed class FinishView : Component
 {
