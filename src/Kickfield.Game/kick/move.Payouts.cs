@@ -56,6 +56,7 @@ public sealed partial class move
     /// <summary>The collect button: the score once, 1.5 s later; the scene restarts 2.3 s after the press.</summary>
     public void scoreadd()
     {
+        NotePayout(1);
         sleep = true;
         Gameoverpanel.Destroy();
         var coin = MakeCoinDisplay();
@@ -93,6 +94,7 @@ public sealed partial class move
     /// <summary>Run by the per-frame logic in the first frame after the reward hand-off lowered the flag.</summary>
     private void DoublePayout()
     {
+        NotePayout(2);
         sleep = true;
         Doublescores = true;
         KeepDoubleReward();

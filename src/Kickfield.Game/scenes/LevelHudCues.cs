@@ -8,7 +8,7 @@ using Kickfield.Platform.UI;
 
 namespace Kickfield.Game.scenes;
 
-/// <summary>The kick scene's cues: HOLD!, MISS and LEVEL UP (see <see cref="RoundCues"/>).</summary>
+/// <summary>The kick scene's cues: HOLD!, MISS, LEVEL UP (see <see cref="RoundCues"/>) and the payout card (see <see cref="PayoutCue"/>).</summary>
 internal static class LevelHudCues
 {
     public static void Build(SceneObject hud, move controller)
@@ -39,5 +39,16 @@ internal static class LevelHudCues
         levelUp.Add<Flourish>().Lifetime = 0f;
         cues.LevelUp = levelUp;
         levelUp.SetActive(false);
+
+        // Below the level-up banner, where the round-over panel stood.
+        var payout = hud.Add<PayoutCue>();
+        payout.Controller = controller;
+        var card = UiStyle.Panel(hud, "PayoutCard", UiAnchor.Center, new Vector2(0f, 110f), new Vector2(520f, 120f),
+            UiStyle.ButtonLook(new Colour(0.22f, 0.26f, 0.36f), new Colour(0.12f, 0.14f, 0.20f)));
+        payout.Amount = UiStyle.Label(card, "PayoutAmount", "", 50f, UiAnchor.TopCenter, new Vector2(0f, 8f), new Vector2(480f, 60f), Palette.Gold);
+        payout.Next = UiStyle.Label(card, "PayoutNext", "", 26f, UiAnchor.BottomCenter, new Vector2(0f, -10f), new Vector2(480f, 36f));
+        card.Add<Flourish>().Lifetime = 0f;
+        payout.Card = card;
+        card.SetActive(false);
     }
 }

@@ -3,6 +3,7 @@ using Kickfield.Game.kick;
 using Kickfield.Game.menus;
 using Kickfield.Game.presentation.camera;
 using Kickfield.Game.presentation.hud;
+using Kickfield.Game.progress;
 using Kickfield.Testing;
 using Xunit;
 
@@ -108,6 +109,32 @@ public class RoundEndTests
         Assert.True(level.Host.RunUntil(() => level.Controller.FlightEnded, 60f));
         level.Host.RunFrame();
         Assert.False(level.Shown("HoldCue"));
+    }
+
+    [Fact]
+    public void After_COLLECT_a_card_shows_the_coins_the_round_brought_and_the_next_target_until_the_next_round()
+    {
+        using var level = new TestGame(SceneNames.Level);
+        level.Aim.pingpong = false;
+        level.Controller.ply();
+        level.Host.Advance(2f);
+        level.Controller.rig.Velocity = Vector3.Zero;
+        level.Host.Advance(2.2f);
+        var score = level.Store.GetInt(PrefKeys.Score);
+        Assert.True(score > 0);
+        Assert.False(level.Shown("PayoutCard"));
+        Assert.True(level.Host.PressButton("Collect"));
+        level.Host.RunFrames(2);
+        Assert.True(level.Shown("PayoutCard"));
+        Assert.Equal($"+{score} COINS", level.Text("PayoutAmount"));
+        Assert.Equal("Next round · target 1000", level.Text("PayoutNext"));
+
+        var before = level.Controller;
+        level.Host.Advance(2f);
+        Assert.Same(before, move._instance); // the wait is the reward's, not cut short
+        Assert.True(level.Shown("PayoutCard"));
+        Assert.True(level.Host.RunUntil(() => !ReferenceEquals(before, move._instance), 2f), "the next round opens");
+        Assert.False(level.Shown("PayoutCard"));
     }
 
     [Fact]
