@@ -261,7 +261,7 @@ internal sealed class DesktopHost : IDisposable
         var h = Raylib.GetScreenHeight();
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
         _interface.Prepare(_runtime, w, h);
-        var mode = _retained.Plan(_runtime, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w), w, h);
+        var mode = _retained.Plan(_runtime, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w, h), w, h);
         // A window given the focus back may have been covered: its picture is drawn again. A frame that
         // starts the kept picture (drawn whole into it) is drawn even so: the frames kept after it copy it.
         if (PresentsOnlyChanges && _windowCurrent && _retained.Unchanged && mode is FrameMode.Kept or FrameMode.Direct
@@ -332,8 +332,21 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The frame-time readout's corner, drawn anew every frame while it shows.</summary>
-    private ScreenRect FrameTimeArea(int w) =>
-        _interface.ShowFrameTime ? new ScreenRect(Math.Max(w - 240, 0), 0, w, 48) : ScreenRect.Empty;
+    private ScreenRect FrameTimeArea(int w, int h)
+    {
+        var now = ScreenRect.Empty;
+        if (_interface.ShowFrameTime)
+        {
+            var box = _interface.FrameTimeBox(_runtime, w, h);
+            now = new ScreenRect((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Right), (int)MathF.Ceiling(box.Bottom));
+        }
+        // Where it stood last frame is drawn anew too, so that a readout that moved leaves nothing behind.
+        var area = now.Union(_lastFrameTimeArea);
+        _lastFrameTimeArea = now;
+        return area;
+    }
+
+    private ScreenRect _lastFrameTimeArea;
 
     public void Dispose()
     {

@@ -93,7 +93,7 @@ internal static class MainMenuPanels
         board.target = Row(box, "LeaderboardTarget", "Next target distance", 3);
         var close = dim.Add<Ok>();
         close.Panel = dim;
-        UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomRight, new Vector2(-30f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);
+        UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);
 
         // The trophy button asks the device for its screen (the menu's handler) and shows this stand-in.
         hud.FindChild("Leaderboard")!.GetRequired<Button>().Bind(board, nameof(LeaderboardBoard.Show));

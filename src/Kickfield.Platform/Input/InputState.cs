@@ -14,6 +14,9 @@ public enum Key
     Back = 27,
     Space = 32,
     Enter = 13,
+    Tab = 9,
+    /// <summary>Either shift key, held with Tab to move the focus back.</summary>
+    Shift = 16,
     Left = 1000, Right, Up, Down,
     F11 = 1100, F12,
 }

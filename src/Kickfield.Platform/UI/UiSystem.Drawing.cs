@@ -208,6 +208,26 @@ public sealed partial class UiSystem
         return usual;
     }
 
+    /// <summary>
+    /// True when no shown element smaller than half the screen (a control, an image, a text) overlaps
+    /// <paramref name="screenBox"/>, in screen pixels of the last layout: a free place for something the
+    /// host draws over the interface.
+    /// </summary>
+    public bool IsClearOfShown(UiBox screenBox)
+    {
+        var scale = Scale;
+        var screen = _runtime.Input.ScreenWidth * (float)_runtime.Input.ScreenHeight;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var rect = _order[i];
+            var o = rect.Object;
+            if (o.Get<Button>() is null && o.Get<Slider>() is null && o.Get<Image>() is null && o.Get<TextLabel>() is null) continue;
+            var box = rect.CanvasBox.Scaled(scale);
+            if (box.Width * box.Height < screen * 0.5f && box.Overlaps(screenBox)) return false;
+        }
+        return true;
+    }
+
     private bool IsClearOfControls(UiBox box, float scale, float gap)
     {
         var around = new UiBox(box.X - gap, box.Y - gap, box.Width + 2f * gap, box.Height + 2f * gap);

@@ -73,6 +73,25 @@ public class KeyControlsTests
     }
 
     [Fact]
+    public void Tab_moves_the_focus_on_through_the_pause_panel_and_round_Shift_Tab_back()
+    {
+        using var level = new TestGame(SceneNames.Level);
+        Tap(level.Host, Key.Back);
+        var seen = new List<string> { Focus(level.Host)!.Object.Name };
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(level.Host, Key.Tab);
+            seen.Add(Focus(level.Host)!.Object.Name);
+        }
+        Assert.Equal(["Resume", "Restart", "MainMenu", "Resume"], seen);
+        level.Host.HoldKey(Key.Shift);
+        Tap(level.Host, Key.Tab);
+        Assert.Equal("MainMenu", Focus(level.Host)!.Object.Name);
+        Tap(level.Host, Key.Tab);
+        Assert.Equal("Restart", Focus(level.Host)!.Object.Name);
+    }
+
+    [Fact]
     public void The_round_over_panel_starts_on_collect_and_the_right_arrow_reaches_double()
     {
         using var level = new TestGame(SceneNames.Level);

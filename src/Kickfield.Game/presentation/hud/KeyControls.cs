@@ -95,6 +95,7 @@ public sealed class KeyControls : Component
             else
                 MoveFocus(layer, new Vector2(step, 0f), ui);
         }
+        if (input.WasKeyPressed(Key.Tab)) { _showFocus = true; CycleFocus(layer, input.IsKeyDown(Key.Shift) ? -1 : 1, ui); }
         if (input.WasKeyPressed(Key.Up)) { _showFocus = true; MoveFocus(layer, new Vector2(0f, -1f), ui); }
         if (input.WasKeyPressed(Key.Down)) { _showFocus = true; MoveFocus(layer, new Vector2(0f, 1f), ui); }
     }
@@ -124,6 +125,25 @@ public sealed class KeyControls : Component
         foreach (var widget in layer.Focusable)
             if (widget is not null && ui.IsReachable(widget) && Box(widget).Contains(point)) return widget;
         return null;
+    }
+
+    /// <summary>Tab: to the next reachable widget of the layer in its order, round from the last to the first; Shift+Tab back.</summary>
+    private void CycleFocus(KeyPanel layer, int step, UiSystem ui)
+    {
+        var list = layer.Focusable;
+        var count = list.Count;
+        if (count == 0) return;
+        var at = _focus is null ? -1 : list.IndexOf(_focus);
+        if (at < 0) at = step > 0 ? -1 : 0;
+        for (var tried = 1; tried <= count; tried++)
+        {
+            var widget = list[((at + step * tried) % count + count) % count];
+            if (widget is not null && ui.IsReachable(widget))
+            {
+                SetFocus(widget);
+                return;
+            }
+        }
     }
 
     /// <summary>To the nearest reachable widget in the direction, favouring those straight along it.</summary>
