@@ -108,6 +108,7 @@ internal static class LevelHud
         coin.SetActive(false);
 
         LevelHudCues.Build(hud, controller);
+        hud.Add<EarlyCloseNotice>();
         LevelHudBoosterLevels.Build(hud, controller);
         controller.Gameoverpanel = RoundOverPanel(hud, controller);
         level.Pausepanel = PausePanel(hud, level);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickfield.Game.kick;
 using Kickfield.Game.presentation.hud;
 using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Audio;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
 
@@ -16,6 +17,22 @@ internal static class LevelHudBoosterLevels
         levels.Controller = controller;
         levels.Power = Tag(hud.FindChild("Power")!, "PowerLevel");
         levels.Bounce = Tag(hud.FindChild("Bounce")!, "BounceLevel");
+
+        var feedback = hud.Add<PurchaseFeedback>();
+        (feedback.PowerChip, feedback.PowerText) = Chip(hud, "PowerBought", UiAnchor.BottomLeft, new Vector2(24f, -160f));
+        (feedback.BounceChip, feedback.BounceText) = Chip(hud, "BounceBought", UiAnchor.BottomRight, new Vector2(-24f, -160f));
+        feedback.Sfx = hud.Add<AudioSource>();
+        feedback.Chime = GameSounds.CoinChime;
+    }
+
+    /// <summary>Over the level line of a booster: what the purchase just cost and added.</summary>
+    private static (SceneObject, TextLabel) Chip(SceneObject hud, string name, UiAnchor anchor, Vector2 position)
+    {
+        var chip = UiStyle.Panel(hud, name, anchor, position, new Vector2(300f, 42f), UiStyle.GoldButton);
+        var text = UiStyle.Label(chip, name + "Text", "", 22f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero, UiStyle.Text);
+        chip.Add<Flourish>().Lifetime = 0f;
+        chip.SetActive(false);
+        return (chip, text);
     }
 
     private static TextLabel Tag(SceneObject button, string name)

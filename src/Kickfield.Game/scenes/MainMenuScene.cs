@@ -43,6 +43,7 @@ public static class MainMenuScene
 
         menu.settingpanel = MainMenuPanels.Settings(ctx, menu);
         menu.Rewardpanel = DailyRewardPanel.Build(ctx, dailyButton);
+        GiftWaiting(dailyButton, rewards);
         MainMenuPanels.Leaderboard(ctx, hud);
         MainMenuPanels.LinkPanel(ctx);
         menu.startpanel = MainMenuPanels.Start(ctx, menu);
@@ -104,6 +105,18 @@ public static class MainMenuScene
         UiStyle.Label(ride, "SnowRideCaption", "SNOW RIDE", 28f, UiAnchor.TopCenter, new Vector2(0f, 102f), new Vector2(190f, 36f));
         UiStyle.Label(ride, "SnowRideBonus", "bonus", 22f, UiAnchor.TopCenter, new Vector2(0f, 140f), new Vector2(190f, 30f), UiStyle.TextDim);
         return daily;
+    }
+
+    /// <summary>A red "!" on the DAILY button's corner while a gift waits.</summary>
+    private static void GiftWaiting(SceneObject dailyButton, DailyRewards rewards)
+    {
+        var badge = UiStyle.Panel(dailyButton, "GiftBadge", UiAnchor.TopRight, new Vector2(-8f, 8f), new Vector2(48f, 48f), UiStyle.RedButton);
+        UiStyle.Label(badge, "GiftBadgeText", "!", 38f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        badge.Add<Flourish>().Lifetime = 0f;
+        var shows = dailyButton.Add<GiftBadge>();
+        shows.Rewards = rewards;
+        shows.Badge = badge;
+        badge.SetActive(false);
     }
 
     internal static Button MenuButton(SceneObject parent, MenuManager menu, string name, string caption, Sprite look, UiAnchor anchor,

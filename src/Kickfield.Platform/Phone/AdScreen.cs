@@ -35,6 +35,10 @@ public sealed class AdScreen
 
     public bool IsCovering => Current is not null;
 
+    /// <summary>The full-screen ad closed last, and how many have closed: the app's way of hearing how a show ended.</summary>
+    public FullScreenAd? LastClosed { get; private set; }
+    public int ClosedCount { get; private set; }
+
     /// <summary>The banner strips drawn now, in the order they were made (later ones on top).</summary>
     public int ShowingBanners
     {
@@ -92,6 +96,8 @@ public sealed class AdScreen
     {
         if (Current is not { CanClose: true } ad) return false;
         Current = null;
+        LastClosed = ad;
+        ClosedCount++;
         _runtime.SetCoveredByAd(false);
         Report(ad.Closed, ad.WatchedToEnd);
         return true;

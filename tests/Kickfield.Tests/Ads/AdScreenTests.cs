@@ -1,5 +1,6 @@
 using Kickfield.Game.ads;
 using Kickfield.Game.kick;
+using Kickfield.Game.presentation.hud;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Phone;
@@ -105,7 +106,8 @@ public class AdScreenTests
         ads.Host.Tap(close.X, close.Y);
         Assert.False(ads.Screen.IsCovering);
         ads.Host.RunFrames(3);
-        Assert.Equal(1, ads.Store.GetInt(PrefKeys.IsRewardedVideo)); // closed early: no reward
+        Assert.Equal(1, ads.Store.GetInt(PrefKeys.IsRewardedVideo)); // closed early: no reward, and the player is told why
+        Assert.Equal(EarlyCloseNotice.Text, ads.Runtime.Ui.CurrentToast?.Text);
         Assert.Contains("HandleRewardBasedVideoClosed event received", ads.Log.Information);
     }
 

@@ -33,6 +33,10 @@ public class BoosterTests
         Assert.Equal(live ? price + 200 : price, level.Store.GetInt(PrefKeys.PowerAmount));
         Assert.Equal(live ? 3300f : 2500f, level.Store.GetFloat(PrefKeys.Force));
         Assert.Equal(live ? 3300f : 2500f, level.Controller.force);
+        // A purchase is seen: over the button, what it cost and added.
+        level.Host.RunFrame();
+        Assert.Equal(live, level.Shown("PowerBought"));
+        if (live) Assert.Equal($"−{price} coins · +800 power", level.Text("PowerBoughtText"));
     }
 
     [Fact]

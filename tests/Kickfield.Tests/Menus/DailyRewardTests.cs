@@ -56,6 +56,8 @@ public partial class DailyRewardTests
         Assert.Equal(available == 0, menu.Host.Require("TimeDue").ActiveSelf);
         Assert.Equal(available == 0, menu.Host.Require("TimeDue1").ActiveSelf);
         if (stored == 6 && hoursAgo >= 48) Assert.Contains("Prize reset ", menu.Log.Information);
+        menu.Host.RunFrame();
+        Assert.Equal(available != 0, menu.Shown("GiftBadge")); // the menu's DAILY says a gift waits
     }
 
     [Fact]

@@ -14,8 +14,8 @@ namespace Kickfield.Game.presentation.hud;
 public sealed class BoosterLevels : Component
 {
     /// <summary>How much a purchase raises a booster's price, its force and its push (the boosters' rules).</summary>
-    public const int PriceStep = 200;
-    public const int ForceStep = 800;
+    public const int PriceStep = StrongestKick.PricePerBooster;
+    public const int ForceStep = (int)StrongestKick.ForcePerBooster;
     public const int PushStep = 100;
 
     public move Controller = null!;
