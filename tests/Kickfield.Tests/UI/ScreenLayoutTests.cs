@@ -41,6 +41,8 @@ public class ScreenLayoutTests
         ["kick: level up"] = On(SceneNames.Level, h => { Press(h, "Play"); Show(h, "TotalDistance"); Show(h, "LevelUpBanner"); }),
         ["kick: next round after a level up"] = On(SceneNames.Level, h => { h.Runtime.Preferences.SetInt(PrefKeys.Target, 1000); h.LoadScene(SceneNames.Level); h.RunFrame(); }),
         ["kick: paused"] = On(SceneNames.Level, h => Press(h, "PauseButton")),
+        ["kick: collected"] = On(SceneNames.Level, h => { Press(h, "Play"); Assert.True(h.RunUntil(() => h.Require("RoundOver").ActiveInScene, 120f)); Press(h, "Collect"); h.Advance(1.6f); }), // the flying coin has landed
+        ["kick: booster bought"] = On(SceneNames.Level, h => { h.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 5000); h.RunFrame(); Press(h, "Power"); Press(h, "Bounce"); h.RunFrames(2); }),
         ["character shop"] = On(SceneNames.CharacterSelection, _ => { }),
         ["character shop: for sale"] = On(SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); }),
         ["character shop: not enough coins"] = On(SceneNames.CharacterSelection, h => { Press(h, "Next"); Press(h, "Next"); Press(h, "Buybtn1"); }),
