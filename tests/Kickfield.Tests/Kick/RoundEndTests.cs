@@ -111,15 +111,22 @@ public class RoundEndTests
         Assert.False(level.Shown("HoldCue"));
     }
 
+    /// <summary>A round whose ball is stopped <paramref name="seconds"/> after the kick, with the round-over panel up.</summary>
+    private static TestGame StoppedAfter(float seconds)
+    {
+        var level = new TestGame(SceneNames.Level);
+        level.Aim.pingpong = false;
+        level.Controller.ply();
+        level.Host.Advance(seconds);
+        level.Controller.rig.Velocity = Vector3.Zero;
+        level.Host.Advance(2.2f);
+        return level;
+    }
+
     [Fact]
     public void After_COLLECT_a_card_shows_the_coins_the_round_brought_and_the_next_target_until_the_next_round()
     {
-        using var level = new TestGame(SceneNames.Level);
-        level.Aim.pingpong = false;
-        level.Controller.ply();
-        level.Host.Advance(2f);
-        level.Controller.rig.Velocity = Vector3.Zero;
-        level.Host.Advance(2.2f);
+        using var level = StoppedAfter(2f);
         var score = level.Store.GetInt(PrefKeys.Score);
         Assert.True(score > 0);
         Assert.False(level.Shown("PayoutCard"));
@@ -140,12 +147,7 @@ public class RoundEndTests
     [Fact]
     public void Reaching_the_target_shows_LEVEL_UP_with_the_next_target_and_the_next_round_opens_with_it()
     {
-        using var level = new TestGame(SceneNames.Level);
-        level.Aim.pingpong = false;
-        level.Controller.ply();
-        level.Host.Advance(0.7f);
-        level.Controller.rig.Velocity = Vector3.Zero;
-        level.Host.Advance(2.2f);
+        using var level = StoppedAfter(0.7f);
         Assert.False(level.Shown("LevelUpBanner"));
         level.Controller.Distance = 1000f;
         Assert.True(level.Host.PressButton("Collect"));
