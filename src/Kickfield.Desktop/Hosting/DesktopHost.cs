@@ -240,6 +240,13 @@ internal sealed class DesktopHost : IDisposable
         HandleHostKeys();
         _habits.Update(dt);
         _interface.ShowFrameTime = _alwaysShowFrameTime || _habits.ShowFrameTime;
+        // Fast-forward: more whole frames of the same length, only the last one drawn.
+        var frames = _runtime.FramesPerDraw;
+        for (var i = 1; i < frames; i++)
+        {
+            _runtime.FeedInput(raw);
+            _runtime.RunFrame(dt);
+        }
         _runtime.FeedInput(raw);
         _runtime.RunFrame(dt, _draw);
         _runtime.Services.Audio.Update();

@@ -50,6 +50,12 @@ internal static class LevelHud
         var play = UiStyle.Button(hud, "Play", "KICK", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -26f), new Vector2(280f, 96f), controller, nameof(move.ply), icon: SpriteIcon.Play, fontSize: 44f);
         controller.playbtn = play.Object;
 
+        // Fast-forward, where KICK was, while the ball is in flight.
+        var fast = hud.Add<FastForward>();
+        fast.controller = controller;
+        fast.button = UiStyle.Button(hud, "FastForward", "4×", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -26f), new Vector2(200f, 96f), fast, nameof(FastForward.Hold), icon: SpriteIcon.ArrowRight, fontSize: 40f);
+        fast.button.Object.SetActive(false);
+
         // Boosters, bottom left and right, each with its price.
         (controller.powerbtn, controller.poweramouttext) = Booster(hud, "Power", "POWER", SpriteIcon.Bolt, UiAnchor.BottomLeft, new Vector2(24f, -26f), controller, nameof(move.Power));
         (controller.Bouncebutton, controller.Bouncetext) = Booster(hud, "Bounce", "BOUNCE", SpriteIcon.Spring, UiAnchor.BottomRight, new Vector2(-24f, -26f), controller, nameof(move.Bouncesbtn));

@@ -82,6 +82,19 @@ public sealed class GameRuntime : IDisposable
     /// <summary>While set, every frame is written into it as the runtime takes it in (see <see cref="FrameRecorder"/>).</summary>
     public FrameRecorder? Recorder { get; set; }
 
+    /// <summary>
+    /// Runtime frames a host runs for each frame it draws (1 to 8; game code sets it, fast-forward sets 4):
+    /// each is a whole frame of the host's frame time, input and recording included, so a round runs the
+    /// same steps as at 1x, only more of them between two pictures.
+    /// </summary>
+    public int FramesPerDraw
+    {
+        get => _framesPerDraw;
+        set => _framesPerDraw = Math.Clamp(value, 1, 8);
+    }
+
+    private int _framesPerDraw = 1;
+
     /// <summary>True while a frame runs; presses by name made outside a frame are the host's and are recorded.</summary>
     public bool InFrame { get; private set; }
 
