@@ -125,6 +125,11 @@ public static class CommandLineInterface
         HelpName = "WxH",
     };
 
+    private static readonly Argument<FileInfo> ReplayFile = new("FILE")
+    {
+        Description = "The replay file (.kfreplay) to show.",
+    };
+
     private static readonly Option<string> BenchScene = new("--scene")
     {
         Description = $"The scene to measure (default: {GameContent.FirstScene}).",
@@ -222,6 +227,17 @@ public static class CommandLineInterface
         });
         root.Add(benchCommand);
         root.Add(VerifyCommand.Create());
+
+        var replayCommand = new Command("replay", "Show a replay file in the window (REPLAY badge; Space pauses, the right arrow or » runs it 4x, Escape leaves), then the main menu. The progress is not touched.")
+        {
+            ReplayFile, DataDir, Verbose, Screenshot, StateFile, Frames, Fullscreen, Msaa, WindowSize, NoSound, Setting,
+        };
+        replayCommand.SetAction(parse =>
+        {
+            var options = Read(parse, out var problem) with { ReplayFile = parse.GetValue(ReplayFile)!.FullName, Scene = GameContent.FirstScene };
+            return problem is null ? run(options) : Refuse(problem);
+        });
+        root.Add(replayCommand);
         return root;
     }
 

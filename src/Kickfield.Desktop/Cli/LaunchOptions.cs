@@ -32,6 +32,8 @@ public sealed record LaunchOptions
     public int? AdsAmount { get; init; }
     /// <summary>A moment of the kick scene to set up after its first frame (see Staging), or null.</summary>
     public string? Stage { get; init; }
+    /// <summary>A replay file to show once the window is open (the <c>replay</c> command), or null.</summary>
+    public string? ReplayFile { get; init; }
     /// <summary>--size was given: it wins over the remembered window.</summary>
     public bool SizeGiven { get; init; }
     public int Width { get; init; } = DefaultWidth;

@@ -5,6 +5,7 @@ using Kickfield.Desktop.Cli;
 using Kickfield.Desktop.Interface;
 using Kickfield.Desktop.Rendering;
 using Kickfield.Desktop.Retained;
+using Kickfield.Game.replay;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
@@ -49,6 +50,15 @@ internal sealed class DesktopHost : IDisposable
     private double _nextFrameAt;
     private bool _screenshotRequested;
     private bool _windowCurrent;
+    private ReplayPlayback? _playback;
+    private readonly PlaybackControls _playbackControls = new();
+    private static readonly Action NoAds = static () => { };
+
+    /// <summary>The runtime whose picture the window shows: a replay's while one plays, else the game's.</summary>
+    private GameRuntime Shown => _playback?.Runtime ?? _runtime;
+
+    /// <summary>The replay on show, if any (tests).</summary>
+    internal ReplayPlayback? Playback => _playback;
 
     /// <summary>The host for an open window (see <see cref="GameWindow.Open"/>).</summary>
     /// <param name="showFrameTime">The frame-time readout stays on whatever the setting says (the bench).</param>
@@ -135,6 +145,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 host._habits.Memory.Restore(options, starting.Log);
                 runtime.LoadSceneNow(options.Scene);
+                if (options.ReplayFile is { } replay) host.StartPlayback(replay);
                 starting.Log.LogDebug("Start-up: scene built at {Ms:F0} ms.", StartupClock.Milliseconds);
                 return host.Loop(options);
             }
@@ -238,6 +249,11 @@ internal sealed class DesktopHost : IDisposable
     {
         var raw = _input.Read();
         HandleHostKeys();
+        if (_playback is not null)
+        {
+            PlaybackFrame(raw);
+            return;
+        }
         _habits.Update(dt);
         _interface.ShowFrameTime = _alwaysShowFrameTime || _habits.ShowFrameTime;
         // Fast-forward: more whole frames of the same length, only the last one drawn.
@@ -250,12 +266,47 @@ internal sealed class DesktopHost : IDisposable
         _runtime.FeedInput(raw);
         _runtime.RunFrame(dt, _draw);
         _runtime.Services.Audio.Update();
+        if (_runtime.TakeReplayRequest() is { } replay) StartPlayback(replay);
     }
 
     private void HandleHostKeys()
     {
         if (_input.WentDown(Key.F11)) _habits.ToggleFullscreen();
         if (_input.WentDown(Key.F12)) _screenshotRequested = true;
+    }
+
+    /// <summary>
+    /// Shows a replay file in the window in place of the game, which waits meanwhile; a file that cannot
+    /// be shown leaves the game where it was with a message.
+    /// </summary>
+    internal void StartPlayback(string path)
+    {
+        string problem;
+        if (ReplayReading.TryRead(path, out var bytes, out problem) && ReplayPlayback.Open(bytes, _runtime.Services, out problem) is { } playback)
+        {
+            _log.LogInformation("Showing the replay {Path} ({Frames} frames).", path, playback.File.Frames.Count);
+            _playback = playback;
+            _playback.Runtime.Ui.TextMeasurer = _interface.MeasureText;
+            _runtime.SetAppPaused(true);
+            return;
+        }
+        _log.LogWarning("The replay {Path} cannot be shown: {Problem}", path, problem);
+        _runtime.Ui.ShowToast(PlaybackControls.RefusedText, 5f);
+    }
+
+    private void PlaybackFrame(RawInput raw)
+    {
+        var playback = _playback!;
+        var leave = _input.WentDown(Key.Back);
+        if (_input.WentDown(Key.Space)) playback.Paused = !playback.Paused;
+        playback.Fast = (raw.KeysDown?.Contains(Key.Right) ?? false) || (raw.PointerDown && Raylib.CheckCollisionPointRec(raw.PointerPosition, _playbackControls.FastBox(raw.ScreenWidth, raw.ScreenHeight)));
+        playback.Step(_draw);
+        _runtime.Services.Audio.Update();
+        if (!leave && !playback.Finished) return;
+        _log.LogInformation("The replay ended after {Frames} frames.", playback.FramesRun);
+        _playback = null;
+        playback.Dispose();
+        _runtime.SetAppPaused(!Raylib.IsWindowFocused());
     }
 
     /// <summary>Draws the game as it stands once more, without running a frame of it (tests compare ways of drawing it).</summary>
@@ -267,12 +318,12 @@ internal sealed class DesktopHost : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
-        _interface.Prepare(_runtime, w, h);
-        var mode = _retained.Plan(_runtime, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w, h), w, h);
+        _interface.Prepare(Shown, w, h);
+        var mode = _retained.Plan(Shown, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w, h), w, h);
         // A window given the focus back may have been covered: its picture is drawn again. A frame that
         // starts the kept picture (drawn whole into it) is drawn even so: the frames kept after it copy it.
         if (PresentsOnlyChanges && _windowCurrent && _retained.Unchanged && mode is FrameMode.Kept or FrameMode.Direct
-            && !_habits.FocusChanged && !_screenshotRequested && !_mustPresent)
+            && !_habits.FocusChanged && !_screenshotRequested && !_mustPresent && _playback is null)
         {
             LastFramePresented = false;
             return;
@@ -287,7 +338,7 @@ internal sealed class DesktopHost : IDisposable
             if (mode == FrameMode.Part && _retained.RebuildsLayer)
             {
                 _retained.BeginLayer(w, h);
-                _scene.Draw(_runtime, w, h, _settled, upsideDown: true);
+                _scene.Draw(Shown, w, h, _settled, upsideDown: true);
                 _retained.EndLayer();
             }
             if (mode != FrameMode.Kept)
@@ -298,6 +349,7 @@ internal sealed class DesktopHost : IDisposable
             }
             _retained.Present(w, h);
         }
+        if (_playback is not null) _playbackControls.Draw(_playback, w, h);
         Raylib.EndDrawing();
         LastFramePresented = _windowCurrent = true;
 
@@ -327,15 +379,15 @@ internal sealed class DesktopHost : IDisposable
             {
                 // What stood still comes from the layer, depth too: only the rest is drawn over it.
                 _retained.CopyLayerIntoRegion();
-                _scene.Draw(_runtime, w, h, _liveAndMayTouch, upsideDown: true, sky: false);
+                _scene.Draw(Shown, w, h, _liveAndMayTouch, upsideDown: true, sky: false);
             }
             else
             {
-                _scene.Draw(_runtime, w, h, part ? _mayTouch : null, upsideDown: kept);
+                _scene.Draw(Shown, w, h, part ? _mayTouch : null, upsideDown: kept);
             }
         }
         UiBox? clip = part ? new UiBox(_retained.Region.X0, _retained.Region.Y0, _retained.Region.Width, _retained.Region.Height) : null;
-        _interface.Draw(_runtime, w, h, _drawAds, clip, steadyLayer: mode == FrameMode.Direct);
+        _interface.Draw(Shown, w, h, _playback is null ? _drawAds : NoAds, clip, steadyLayer: mode == FrameMode.Direct);
     }
 
     /// <summary>The frame-time readout's corner, drawn anew every frame while it shows.</summary>

@@ -50,10 +50,10 @@ internal static class LevelHud
         var play = UiStyle.Button(hud, "Play", "KICK", UiStyle.GreenButton, UiAnchor.BottomCenter, new Vector2(0f, -26f), new Vector2(280f, 96f), controller, nameof(move.ply), icon: SpriteIcon.Play, fontSize: 44f);
         controller.playbtn = play.Object;
 
-        // Fast-forward, where KICK was, while the ball is in flight.
+        // Fast-forward at the right edge (clear of the hints along the bottom), while the ball is in flight.
         var fast = hud.Add<FastForward>();
         fast.controller = controller;
-        fast.button = UiStyle.Button(hud, "FastForward", "4×", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -26f), new Vector2(200f, 96f), fast, nameof(FastForward.Hold), icon: SpriteIcon.ArrowRight, fontSize: 40f);
+        fast.button = UiStyle.Button(hud, "FastForward", "4×", UiStyle.BlueButton, UiAnchor.MiddleRight, new Vector2(-24f, 30f), new Vector2(180f, 90f), fast, nameof(FastForward.Hold), icon: SpriteIcon.ArrowRight, fontSize: 40f);
         fast.button.Object.SetActive(false);
 
         // Boosters, bottom left and right, each with its price.

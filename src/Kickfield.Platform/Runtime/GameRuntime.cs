@@ -94,6 +94,18 @@ public sealed class GameRuntime : IDisposable
     }
 
     private int _framesPerDraw = 1;
+    private string? _replayRequest;
+
+    /// <summary>Asks the host to show a recorded round (a replay file) in place of the game until it ends; the game waits meanwhile.</summary>
+    public void RequestReplay(string path) => _replayRequest = path;
+
+    /// <summary>The host takes the last request (null when there is none).</summary>
+    public string? TakeReplayRequest()
+    {
+        var path = _replayRequest;
+        _replayRequest = null;
+        return path;
+    }
 
     /// <summary>True while a frame runs; presses by name made outside a frame are the host's and are recorded.</summary>
     public bool InFrame { get; private set; }

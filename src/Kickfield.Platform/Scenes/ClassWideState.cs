@@ -12,13 +12,37 @@ public static class ClassWideState
 {
     public static void ResetAll(Assembly assembly)
     {
+        foreach (var f in Fields(assembly))
+            f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+    }
+
+    /// <summary>
+    /// Every class-wide field's value now: a second run in the same process (a replay shown inside the
+    /// game) resets them for itself, and <see cref="Snapshot.Restore"/> gives the game its own back.
+    /// </summary>
+    public static Snapshot Capture(Assembly assembly) => new([.. Fields(assembly).Select(f => (f, f.GetValue(null)))]);
+
+    public sealed class Snapshot
+    {
+        private readonly (FieldInfo Field, object? Value)[] _values;
+
+        internal Snapshot((FieldInfo, object?)[] values) => _values = values;
+
+        public void Restore()
+        {
+            foreach (var (field, value) in _values) field.SetValue(null, value);
+        }
+    }
+
+    private static IEnumerable<FieldInfo> Fields(Assembly assembly)
+    {
         foreach (var type in assembly.GetTypes())
         {
             if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                yield return f;
             }
         }
     }
