@@ -40,11 +40,11 @@ internal static class AppLauncher
         if (options.Autoplay > 0)
         {
             using var signals = new QuitSignals();
-            var shelf = ReplayKeeping.Shelf(session.Folders, session.Log);
+            var shelves = Kickfield.Game.replay.ReplayShelves.For(session.Services, session.Log);
             return new Autoplay(session.Services, options.Seed, Console.Out)
             {
                 StopRequested = () => signals.Requested,
-                Replays = shelf is null ? null : replay => shelf.Keep(replay),
+                Replays = shelves is null ? null : replay => shelves.Keep(replay),
             }.Run(options.Autoplay);
         }
         using var runtime = new GameRuntime(scenes, session.Services);

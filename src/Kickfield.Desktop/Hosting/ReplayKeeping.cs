@@ -5,30 +5,23 @@ using Microsoft.Extensions.Logging;
 
 namespace Kickfield.Desktop.Hosting;
 
-/// <summary>Where the window's rounds are kept as replays: the "replays" folder of the state folder.</summary>
+/// <summary>Records the window's rounds onto the shelves in the runtime's recordings folder (the state folder's "replays").</summary>
 internal static class ReplayKeeping
 {
-    public const string FolderName = "replays";
-
-    /// <summary>The shelf of the player's replays, or null when there is no state folder (nothing is kept then).</summary>
-    public static ReplayShelf? Shelf(UserFolders? folders, ILogger log) =>
-        folders is null ? null : new ReplayShelf(Path.Combine(folders.State, FolderName), log);
-
     /// <summary>
-    /// Records every kick round of the runtime onto the shelf, and with a <c>leaderboard_url</c> set also
+    /// Records every kick round of the runtime onto its shelf (challenge rounds onto their own), and with a <c>leaderboard_url</c> set also
     /// queues daily attempts and new best kicks for the board server; null when nothing can be kept.
     /// </summary>
     public static IDisposable? Attach(GameRuntime runtime, UserFolders? folders, ILogger log)
     {
-        var shelf = Shelf(folders, log);
-        if (shelf is null) return null;
+        if (ReplayShelves.For(runtime.Services, log) is not { } shelves) return null;
         var boards = folders is not null && folders.TryEnsure(UserFolderKind.Data, out var data, out _)
             ? BoardSubmissions.For(runtime.Services.Setting(Game.GameSettings.LeaderboardUrl, ""), data, log)
             : null;
-        var best = boards is null ? 0f : shelf.List().Where(r => r.Mode == ReplayMode.Career).Select(r => r.Result.Distance).DefaultIfEmpty(0f).Max();
+        var best = boards is null ? 0f : shelves.Career.List().Where(r => r.Mode == ReplayMode.Career).Select(r => r.Result.Distance).DefaultIfEmpty(0f).Max();
         var recorder = new RoundRecorder(runtime, replay =>
         {
-            shelf.Keep(replay);
+            shelves.Keep(replay);
             if (boards is null) return;
             _ = boards.Offer(replay, best);
             if (replay.Mode == ReplayMode.Career) best = Math.Max(best, replay.Result.Distance);

@@ -153,6 +153,7 @@ public sealed class DesktopPlatformServices : IDisposable
         RemoteSettings = RemoteSettings,
         AdNetworks = AdNetworkOptions.FromSettings(Settings, LoggerFactory.CreateLogger<AdNetworkOptions>()),
         SettingsWriter = SettingsFile,
+        RecordingsFolder = Folders is null ? null : Path.Combine(Folders.State, "replays"),
     };
 
     /// <summary>Stops fetching, writes the settings still waiting, closes the sound device, then writes the log's last lines. Save the preferences before this.</summary>

@@ -38,6 +38,16 @@ public static class PrefKeys
     public const string ColorNumber = "ColorNumber";
     public const string LastReward = "LastReward";
     public const string LastRewardTime = "LastRewardTime";
+    /// <summary>The daily challenge's own keys start so (a kick round does not read them).</summary>
+    public const string ChallengePrefix = "daily_challenge_";
+    /// <summary>int: the day (days since 0001-01-01, UTC) the attempts and best below belong to.</summary>
+    public const string ChallengeDay = "daily_challenge_day";
+    /// <summary>int: attempts played on that day.</summary>
+    public const string ChallengeAttempts = "daily_challenge_attempts";
+    /// <summary>float: the best distance of that day's attempts.</summary>
+    public const string ChallengeBest = "daily_challenge_best";
+    /// <summary>int: the last day whose challenge prize was paid.</summary>
+    public const string ChallengePaidDay = "daily_challenge_paid_day";
     /// <summary>int: 1 while a rewarded video waits to be paid.</summary>
     public const string IsRewardedVideo = "isRewardedVideo";
 

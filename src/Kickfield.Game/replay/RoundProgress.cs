@@ -15,6 +15,7 @@ public static class RoundProgress
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral && f.FieldType == typeof(string))
         .Select(f => (string)f.GetRawConstantValue()!)
+        .Where(key => !key.StartsWith(PrefKeys.ChallengePrefix, StringComparison.Ordinal))
         .Concat(Enumerable.Range(1, 7).Select(PrefKeys.Lock))
         .ToArray();
 

@@ -27,19 +27,22 @@ public sealed class RoundRecorder : IDisposable
         Kept = kept;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         runtime.SceneLeaving += OnSceneLeaving;
+        runtime.SceneBuilding += OnSceneBuilding;
     }
 
     /// <summary>Where finished replays go.</summary>
     public Action<ReplayFile> Kept { get; }
 
-    /// <summary>Asked as a kick round begins: the kind of round and the challenge's date (default: a career round).</summary>
-    public Func<(ReplayMode Mode, DateOnly? Date)>? KindOfRound { get; set; }
-
     private void OnSceneLeaving(Scene? from, SceneEntry? to)
     {
         if (_round is not null) Finish();
-        if (to?.Name != SceneNames.Level) return;
-        var (mode, date) = KindOfRound?.Invoke() ?? (ReplayMode.Career, null);
+    }
+
+    // Once the old scene is gone: whoever set up the next round (a challenge's store) has done so by now.
+    private void OnSceneBuilding(SceneEntry to)
+    {
+        if (to.Name != SceneNames.Level) return;
+        var (mode, date) = _runtime.RoundStore is ChallengeStore challenge ? (ReplayMode.DailyChallenge, challenge.Start.Date) : (ReplayMode.Career, (DateOnly?)null);
         _round = new Begun(RoundProgress.Take(_runtime.Preferences), _runtime.Clock.Capture(), DataHandler.carSel, DataHandler1.carSel, kick.move.GroundPushCount, mode, date, _utcNow());
         _frames.Clear();
         _runtime.Recorder = _frames;
@@ -69,5 +72,9 @@ public sealed class RoundRecorder : IDisposable
         _runtime.Faults.Run("the round's replay", "keeping it", (Kept, replay), static s => s.Kept(s.replay));
     }
 
-    public void Dispose() => _runtime.SceneLeaving -= OnSceneLeaving;
+    public void Dispose()
+    {
+        _runtime.SceneLeaving -= OnSceneLeaving;
+        _runtime.SceneBuilding -= OnSceneBuilding;
+    }
 }

@@ -56,6 +56,13 @@ internal static class LevelHud
         fast.button = UiStyle.Button(hud, "FastForward", "4×", UiStyle.BlueButton, UiAnchor.MiddleRight, new Vector2(-24f, 30f), new Vector2(180f, 90f), fast, nameof(FastForward.Hold), icon: SpriteIcon.ArrowRight, fontSize: 40f);
         fast.button.Object.SetActive(false);
 
+        // The daily challenge's badge under the coins, shown in a challenge round only.
+        var challenge = hud.Add<ChallengeBadge>();
+        challenge.badge = UiStyle.Panel(hud, "ChallengeBadge", UiAnchor.TopLeft, new Vector2(20f, 100f), new Vector2(360f, 44f), UiStyle.GoldButton);
+        challenge.label = UiStyle.Label(challenge.badge, "ChallengeBadgeText", "DAILY CHALLENGE", 22f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        challenge.badge.GetRequired<Image>().BlocksTouches = false;
+        challenge.badge.SetActive(false);
+
         // Boosters, bottom left and right, each with its price.
         (controller.powerbtn, controller.poweramouttext) = Booster(hud, "Power", "POWER", SpriteIcon.Bolt, UiAnchor.BottomLeft, new Vector2(24f, -26f), controller, nameof(move.Power));
         (controller.Bouncebutton, controller.Bouncetext) = Booster(hud, "Bounce", "BOUNCE", SpriteIcon.Spring, UiAnchor.BottomRight, new Vector2(-24f, -26f), controller, nameof(move.Bouncesbtn));

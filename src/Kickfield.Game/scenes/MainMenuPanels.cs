@@ -80,17 +80,18 @@ internal static class MainMenuPanels
     /// <summary>The stand-in for the phone's leaderboard screen, opened by the same button that asks the device for it.</summary>
     public static void Leaderboard(SceneBuildContext ctx, SceneObject hud)
     {
-        var (dim, box) = Dialog(ctx, "LeaderboardPanel", new Vector2(720f, 560f), "LEADERBOARD", SpriteIcon.Trophy);
+        var (dim, box) = Dialog(ctx, "LeaderboardPanel", new Vector2(760f, 680f), "LEADERBOARD", SpriteIcon.Trophy);
         var board = dim.Add<LeaderboardBoard>();
         board.board = dim;
         var note = UiStyle.Label(box, "LeaderboardNote",
             "Leaderboards need the phone's game service. There is no online board here, so no other players are shown. Your progress on this device:",
-            24f, UiAnchor.TopCenter, new Vector2(0f, 88f), new Vector2(640f, 110f), UiStyle.TextDim);
+            22f, UiAnchor.TopCenter, new Vector2(0f, 80f), new Vector2(680f, 84f), UiStyle.TextDim);
         note.Wrap = true;
         board.coins = Row(box, "LeaderboardCoins", "Coins", 0);
         board.shopCoins = Row(box, "LeaderboardShopCoins", "Shop coins", 1);
         board.level = Row(box, "LeaderboardLevel", "Level", 2);
         board.target = Row(box, "LeaderboardTarget", "Next target distance", 3);
+        BestKicks(box, board);
         var close = dim.Add<Ok>();
         close.Panel = dim;
         UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);
@@ -99,9 +100,23 @@ internal static class MainMenuPanels
         hud.FindChild("Leaderboard")!.GetRequired<Button>().Bind(board, nameof(LeaderboardBoard.Show));
     }
 
+    /// <summary>The player's best kicks, each with a button that shows its replay.</summary>
+    private static void BestKicks(SceneObject box, LeaderboardBoard board)
+    {
+        UiStyle.Label(box, "BestKicksTitle", "YOUR BEST KICKS", 26f, UiAnchor.TopCenter, new Vector2(0f, 390f), new Vector2(560f, 34f), Palette.Gold);
+        board.noKicks = UiStyle.Label(box, "BestKicksNone", "No kicks kept yet: play a round!", 24f, UiAnchor.TopCenter, new Vector2(0f, 430f), new Vector2(560f, 40f), UiStyle.TextDim);
+        for (var i = 0; i < LeaderboardBoard.BestShown; i++)
+        {
+            var row = UiStyle.Panel(box, $"BestKick{i + 1}", UiAnchor.TopCenter, new Vector2(0f, 428f + i * 52f), new Vector2(640f, 46f), UiStyle.ChipLook);
+            board.kickRows.Add(row);
+            board.kickTexts.Add(UiStyle.Label(row, $"BestKick{i + 1}Text", "", 24f, UiAnchor.MiddleLeft, new Vector2(18f, 0f), new Vector2(470f, 36f), UiStyle.Text, HorizontalAlign.Left));
+            UiStyle.Button(row, $"WatchKick{i + 1}", "WATCH", UiStyle.GreenButton, UiAnchor.MiddleRight, new Vector2(-6f, 0f), new Vector2(140f, 40f), board, nameof(LeaderboardBoard.Watch), i, SpriteIcon.Play, 22f);
+        }
+    }
+
     private static TextLabel Row(SceneObject box, string name, string caption, int index)
     {
-        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 204f + index * 60f), new Vector2(560f, 52f), UiStyle.ChipLook);
+        var row = UiStyle.Panel(box, name, UiAnchor.TopCenter, new Vector2(0f, 174f + index * 52f), new Vector2(560f, 46f), UiStyle.ChipLook);
         UiStyle.Label(row, name + "Caption", caption, 26f, UiAnchor.MiddleLeft, new Vector2(20f, 0f), new Vector2(340f, 40f), UiStyle.Text, HorizontalAlign.Left);
         return UiStyle.Label(row, name + "Value", "", 30f, UiAnchor.MiddleRight, new Vector2(-20f, 0f), new Vector2(180f, 40f), Palette.Gold, HorizontalAlign.Right);
     }

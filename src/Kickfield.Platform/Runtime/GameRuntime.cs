@@ -61,7 +61,14 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The phone's ad networks, ad screen and Java bridge.</summary>
     public PhoneStandIns Phone { get; }
-    public Storage.IPreferences Preferences => Services.Preferences;
+    /// <summary>The store game code reads and writes: the player's, or a round's own while one is set (<see cref="RoundStore"/>).</summary>
+    public Storage.IPreferences Preferences => RoundStore ?? Services.Preferences;
+
+    /// <summary>
+    /// While set, game code plays on this store in place of the player's (a round from a starting state of
+    /// its own, such as a daily challenge); the player's store is still the one saved at scene loads.
+    /// </summary>
+    public Storage.IPreferences? RoundStore { get; set; }
     public Services.IDeviceServices Device => Services.Device;
 
     /// <summary>The running scene; null before the first load.</summary>
@@ -78,6 +85,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Raised when a requested scene is about to replace the running one, before anything of it leaves or the new one is built (also at shutdown, with null).</summary>
     public event Action<Scene?, SceneEntry?>? SceneLeaving;
+
+    /// <summary>Raised when the objects of the scene that leaves are gone and the requested one is about to be built.</summary>
+    public event Action<SceneEntry>? SceneBuilding;
 
     /// <summary>While set, every frame is written into it as the runtime takes it in (see <see cref="FrameRecorder"/>).</summary>
     public FrameRecorder? Recorder { get; set; }
@@ -165,6 +175,7 @@ public sealed class GameRuntime : IDisposable
         Sequences.Prune();
         _stepper.Reset();
 
+        SceneBuilding?.Invoke(request.Entry);
         var scene = new Scene(request.Entry.Name, request.Entry.BuildIndex);
         ActiveScene = scene;
         foreach (var o in _objects) o.Scene = scene;

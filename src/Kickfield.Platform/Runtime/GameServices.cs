@@ -24,6 +24,9 @@ public sealed class GameServices
     /// <summary>Named settings of the app (links, identifiers); the game reads them with a default.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>The folder where the host keeps recordings of rounds (replays); null when none are kept.</summary>
+    public string? RecordingsFolder { get; init; }
+
     /// <summary>Where the player's own changes of settings are kept (the settings file); none: for this run only.</summary>
     public ISettingsWriter? SettingsWriter { get; init; }
 
