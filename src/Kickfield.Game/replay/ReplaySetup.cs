@@ -21,7 +21,7 @@ public static class ReplaySetup
         Audio = host?.Audio ?? new Platform.Audio.SilentAudio(),
         LoggerFactory = host?.LoggerFactory ?? Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
         RemoteSettings = NoRemoteSettings.Instance,
-        AdNetworks = new AdNetworkOptions { AdsOff = true, Seed = 0 },
+        AdNetworks = new AdNetworkOptions { AdsOff = true, Silent = true, Seed = 0 },
         Settings = host?.Settings ?? new Dictionary<string, string>(),
     };
 

@@ -34,6 +34,12 @@ public sealed record AdNetworkOptions
     /// <summary>No ad of any kind: every load fails at once and no banner shows.</summary>
     public bool AdsOff { get; init; }
 
+    /// <summary>
+    /// No ad is requested at all (a replay on show or being verified): every load the game asks for is
+    /// dropped unstarted and never reports, so nothing shows and no network hears of the run.
+    /// </summary>
+    public bool Silent { get; init; }
+
     /// <summary>Seed of the fill draws; null draws a new seed each run.</summary>
     public int? Seed { get; init; }
 

@@ -32,6 +32,8 @@ public abstract class AdNetworkStandIn
 
     private protected AdLoad StartLoad(Action<bool, string> done)
     {
+        // Nothing is asked of a network in a silent run: the load neither starts nor ever reports.
+        if (Phone.Options.Silent) return new AdLoad(null, 0f, done) { IsFinished = true };
         LoadsStarted++;
         return Phone.Loads.Start(Fill, Phone.Options.AdsOff ? 0f : Profile.LoadSeconds, done);
     }
