@@ -90,11 +90,11 @@ public static class MainMenuScene
         MenuButton(hud, menu, "BallSelection", "BALLS", UiStyle.BlueButton, UiAnchor.Center, new Vector2(170f, 150f), new Vector2(300f, 86f), SpriteIcon.Ball, 32f);
         // The daily challenge: the same round for every player today, three attempts.
         var challenge = hud.Add<DailyChallengeButton>();
-        var challengeButton = hud.CreateUiChild("DailyChallenge", UiAnchor.Center, new Vector2(0f, 262f), new Vector2(420f, 96f));
+        var challengeButton = hud.CreateUiChild("DailyChallenge", UiAnchor.Center, new Vector2(0f, 262f), new Vector2(440f, 96f));
         challengeButton.AddButton(UiStyle.GoldButton).Bind(challenge, nameof(DailyChallengeButton.Play));
         UiStyle.Icon(challengeButton, "DailyChallengeIcon", SpriteIcon.Trophy, Colour.White, UiAnchor.MiddleLeft, new Vector2(18f, 0f), 56f);
-        UiStyle.Label(challengeButton, "DailyChallengeCaption", "DAILY CHALLENGE", 30f, UiAnchor.TopCenter, new Vector2(30f, 10f), new Vector2(330f, 40f));
-        challenge.status = UiStyle.Label(challengeButton, "DailyChallengeStatus", "", 22f, UiAnchor.BottomCenter, new Vector2(30f, -10f), new Vector2(330f, 30f));
+        UiStyle.Label(challengeButton, "DailyChallengeCaption", "DAILY CHALLENGE", 26f, UiAnchor.TopCenter, new Vector2(32f, 12f), new Vector2(350f, 36f));
+        challenge.status = UiStyle.Label(challengeButton, "DailyChallengeStatus", "", 20f, UiAnchor.BottomCenter, new Vector2(32f, -12f), new Vector2(350f, 30f));
         MenuButton(hud, menu, "Policy", "Privacy policy", UiStyle.GreyButton, UiAnchor.BottomLeft, new Vector2(20f, -20f), new Vector2(230f, 60f), SpriteIcon.None, 24f);
 
         // The daily reward: a square gift button with the countdown to the next claim under it.

@@ -22,7 +22,8 @@ public sealed class FastForward : Component
 
     protected override void OnFrame()
     {
-        var flying = controller.IsAlive && !controller.KickAvailable && !controller.FlightEnded && !controller.sleep;
+        // Not while the goal banner stands in the middle of the screen (where a narrow screen puts this button too).
+        var flying = controller.IsAlive && !controller.KickAvailable && !controller.FlightEnded && !controller.sleep && !controller.goal.ActiveSelf;
         if (button.Object.ActiveSelf != flying) button.Object.SetActive(flying);
         Active = flying && !Runtime.IsAppPaused && (Runtime.Input.IsKeyDown(Key.Right) || button.IsHeld);
         Runtime.FramesPerDraw = Active ? Speed : 1;
