@@ -26,6 +26,7 @@ internal static class BenchmarkRunner
 
     public static int Run(BenchOptions options)
     {
+        if (options.Replays > 0) return ReplayBench.Run(options.Replays, Console.Out);
         var scenes = GameContent.CreateSceneList();
         if (scenes.Find(options.Scene) is null)
         {

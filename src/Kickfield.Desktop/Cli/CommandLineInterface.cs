@@ -150,6 +150,12 @@ public static class CommandLineInterface
         DefaultValueFactory = _ => 10,
     };
 
+    private static readonly Option<int> BenchReplays = new("--replays")
+    {
+        Description = "Measure replays instead, without a window: N seeded autoplay rounds, their replays' size and the time verifying each takes on one core.",
+        HelpName = "N",
+    };
+
     private static readonly Option<bool> BenchBanner = new("--banner")
     {
         Description = "Measure with the sample bottom banner showing (\"AdsAmount\" 1 for the run).",
@@ -198,10 +204,12 @@ public static class CommandLineInterface
 
         var benchCommand = new Command("bench", "Measure frame times, headless speed, allocations and start-up; prints 'name: value' lines.")
         {
-            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner, Setting, BenchStillSeconds,
+            BenchScene, BenchFrames, Msaa, WindowSize, Verbose, BenchBanner, Setting, BenchStillSeconds, BenchReplays,
         };
         benchCommand.SetAction(parse =>
         {
+            var replays = parse.GetValue(BenchReplays);
+            if (replays < 0) return Refuse("bench --replays must be 1 or more.");
             var frames = parse.GetValue(BenchFrames);
             if (frames < 300) return Refuse("bench --frames must be at least 300.");
             var size = parse.GetValue(WindowSize);
@@ -221,6 +229,7 @@ public static class CommandLineInterface
                 Msaa = parse.GetValue(Msaa),
                 Verbose = parse.GetValue(Verbose),
                 Banner = parse.GetValue(BenchBanner),
+                Replays = replays,
                 Settings = settings,
                 StillSeconds = still,
             });

@@ -58,6 +58,9 @@ public sealed record BenchOptions
     /// <summary>Measure with the sample bottom banner on screen.</summary>
     public bool Banner { get; init; }
 
+    /// <summary>Measure the replays of this many autoplay rounds instead (size, verification time on one core); 0: the usual figures.</summary>
+    public int Replays { get; init; }
+
     /// <summary>Seconds each still screen's CPU share is measured over (0: not measured).</summary>
     public int StillSeconds { get; init; } = 10;
 

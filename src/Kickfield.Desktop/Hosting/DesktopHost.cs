@@ -287,6 +287,7 @@ internal sealed class DesktopHost : IDisposable
             _log.LogInformation("Showing the replay {Path} ({Frames} frames).", path, playback.File.Frames.Count);
             _playback = playback;
             _playback.Runtime.Ui.TextMeasurer = _interface.MeasureText;
+            _playback.Runtime.DrawPoses.Enabled = true;
             _runtime.SetAppPaused(true);
             return;
         }
