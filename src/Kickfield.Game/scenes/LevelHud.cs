@@ -58,7 +58,7 @@ internal static class LevelHud
 
         // The daily challenge's badge under the coins, shown in a challenge round only.
         var challenge = hud.Add<ChallengeBadge>();
-        challenge.badge = UiStyle.Panel(hud, "ChallengeBadge", UiAnchor.TopLeft, new Vector2(20f, 100f), new Vector2(360f, 44f), UiStyle.GoldButton);
+        challenge.badge = UiStyle.Panel(hud, "ChallengeBadge", UiAnchor.TopLeft, new Vector2(20f, 184f), new Vector2(360f, 44f), UiStyle.GoldButton);
         challenge.label = UiStyle.Label(challenge.badge, "ChallengeBadgeText", "DAILY CHALLENGE", 22f, UiAnchor.StretchAll, Vector2.Zero, Vector2.Zero);
         challenge.badge.GetRequired<Image>().BlocksTouches = false;
         challenge.badge.SetActive(false);
