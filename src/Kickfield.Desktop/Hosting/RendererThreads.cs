@@ -5,8 +5,9 @@ namespace Kickfield.Desktop.Hosting;
 
 /// <summary>
 /// How many threads Mesa's software renderer (llvmpipe) rasterises with. By default it starts one per
-/// core; measured with bench on a shared 15-core machine (the kick scene's field flight), 6 threads drew
-/// as fast as 15 for a little less CPU and a shorter slow tail, 4 and fewer were slower. Mesa reads the count from the environment when
+/// core; measured with bench on a shared, loaded 15-core machine (the kick scene's field flight), 6 threads
+/// drew about as fast as 15 (within the run-to-run spread) for 4-6 % less CPU and a quicker empty frame,
+/// 4 and fewer were clearly slower. Mesa reads the count from the environment when
 /// the window's GL context is made, so it is set first thing in the process, for every way the game
 /// starts (scripts/run.sh, the published build, the tests' child processes). A count already in the
 /// environment (LP_NUM_THREADS=N) is the player's and is left alone. Other GL drivers ignore it.
