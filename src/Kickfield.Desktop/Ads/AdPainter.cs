@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickfield.Desktop.Interface;
+using Kickfield.Desktop.Rendering;
 using Kickfield.Platform.Phone;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
@@ -46,13 +47,7 @@ internal sealed class AdPainter
         }
     }
 
-    private static Color Brand(AdNetwork network) => network switch
-    {
-        AdNetwork.AdMob => new Color(52, 110, 230, 255),
-        AdNetwork.CorvanAds => new Color(132, 70, 200, 255),
-        AdNetwork.AppLovin => new Color(20, 160, 150, 255),
-        _ => new Color(236, 120, 30, 255),
-    };
+    private static Color Brand(AdNetwork network) => ColourConvert.ToRay(AdNetworkNames.Info(network).Brand);
 
     private void DrawBanner(AdBanner banner, UiBox box, float scale)
     {

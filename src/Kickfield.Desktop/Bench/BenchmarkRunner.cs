@@ -233,9 +233,9 @@ internal static class BenchmarkRunner
     private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers, bool banner, IReadOnlyDictionary<string, string> settings)
     {
         ClassWideState.ResetAll(typeof(GameContent).Assembly);
-        // With a banner: "AdsAmount" 1 shows the scene's bottom banner; it loads during the warm-up.
+        // With a banner: an ads amount of 1 shows the scene's bottom banner; it loads during the warm-up.
         Platform.Services.IRemoteSettings remote = banner
-            ? new Platform.Services.Remote.OverriddenRemoteSettings(Platform.Services.NoRemoteSettings.Instance, new Dictionary<string, int> { ["AdsAmount"] = 1 })
+            ? new Platform.Services.Remote.OverriddenRemoteSettings(Platform.Services.NoRemoteSettings.Instance, new Dictionary<string, int> { [Game.ads.AdsManager.AdsAmountKey] = 1 })
             : Platform.Services.NoRemoteSettings.Instance;
         return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote, Settings = settings });
     }

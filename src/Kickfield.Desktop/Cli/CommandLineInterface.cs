@@ -2,6 +2,8 @@ using System.CommandLine;
 using Kickfield.Desktop.Bench;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Game;
+using Kickfield.Game.ads;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Services;
 
 namespace Kickfield.Desktop.Cli;
@@ -109,7 +111,7 @@ public static class CommandLineInterface
 
     private static readonly Option<int?> AdsAmount = new("--ads-amount")
     {
-        Description = "Fix the remote setting AdsAmount for this run (0: no banners or interstitials; 1-4: that many networks; any other number: banners only), whatever the settings document says.",
+        Description = $"Fix the remote setting {AdsManager.AdsAmountKey} for this run (0: no banners or interstitials; 1-{AdNetworkNames.Count}: that many networks; any other number: banners only), whatever the settings document says.",
         HelpName = "N",
     };
 
@@ -158,7 +160,7 @@ public static class CommandLineInterface
 
     private static readonly Option<bool> BenchBanner = new("--banner")
     {
-        Description = "Measure with the sample bottom banner showing (\"AdsAmount\" 1 for the run).",
+        Description = $"Measure with the sample bottom banner showing (\"{AdsManager.AdsAmountKey}\" 1 for the run).",
     };
 
     /// <summary>Parses and runs; a bad command line prints its errors (not the whole help) and returns 1.</summary>

@@ -1,5 +1,6 @@
 using Kickfield.Desktop.Services;
 using Kickfield.Game;
+using Kickfield.Game.ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
@@ -58,7 +59,7 @@ internal sealed class AppSession : IDisposable
                 .ToDictionary(StringComparer.Ordinal),
             SettingOverrides = overrides,
             RemoteOverrides = adsAmount is { } amount
-                ? new Dictionary<string, int> { [RemoteSettingsSetup.AdsAmountKey] = amount }
+                ? new Dictionary<string, int> { [AdsManager.AdsAmountKey] = amount }
                 : new Dictionary<string, int>(),
         });
         var rest = Task.Factory.StartNew(() =>

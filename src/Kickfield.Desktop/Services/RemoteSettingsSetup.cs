@@ -16,9 +16,6 @@ internal static class RemoteSettingsSetup
     public const string SourceSetting = "remote_settings";
     public const string IntervalSetting = "remote_settings_interval_minutes";
 
-    /// <summary>The remote integer that steers the ads; --ads-amount fixes it for one run.</summary>
-    public const string AdsAmountKey = "AdsAmount";
-
     public static void AddDefaults(Dictionary<string, string> defaults)
     {
         defaults.TryAdd(SourceSetting, "");

@@ -1,18 +1,22 @@
 using Kickfield.Game.progress;
+using Kickfield.Platform.Phone;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;
 
 namespace Kickfield.Game.ads;
 
 /// <summary>
-/// The one place the game asks for ads. The remote "AdsAmount" says how many networks serve
+/// The one place the game asks for ads. The remote <see cref="AdsAmountKey"/> says how many networks serve
 /// interstitials and plain videos and whether banners show; every request that spreads over several
 /// networks starts at a drawn network that differs from the previous request's start. Rewarded videos
-/// always rotate over all four. Nothing happens unless the game runs as a phone build.
+/// always rotate over every network. Nothing happens unless the game runs as a phone build.
 /// </summary>
 public sealed class AdsManager : Component
 {
     public const string NoVideoText = "No video Ad available at the moment.";
+
+    /// <summary>The remote setting of how many networks take part (0: no banners and no interstitials).</summary>
+    public const string AdsAmountKey = "AdsAmount";
 
     public static AdsManager? instance;
 
@@ -22,7 +26,7 @@ public sealed class AdsManager : Component
     /// <summary>A uniform integer from 0 to n − 1; tests replace it to choose the draws.</summary>
     internal Func<int, int> NextRandom = null!;
 
-    private readonly List<int> _tried = new(4);
+    private readonly List<int> _tried = new(AdNetworkNames.Count);
 
     /// <summary>The networks the latest interstitial, video or rewarded request tried, in order.</summary>
     internal IReadOnlyList<int> TriedNetworks => _tried;
@@ -37,7 +41,7 @@ public sealed class AdsManager : Component
 
     private bool OnPhone => Runtime.Device.Platform is RunningPlatform.Android or RunningPlatform.IPhonePlayer;
 
-    private int AdsAmount => Runtime.Services.RemoteSettings.GetInt("AdsAmount", 0);
+    private int AdsAmount => Runtime.Services.RemoteSettings.GetInt(AdsAmountKey, 0);
 
     public void ShowInterstitialAd() => ShowFullScreen(interstitial: true);
 
@@ -60,8 +64,8 @@ public sealed class AdsManager : Component
     {
         _tried.Clear();
         if (!OnPhone) return;
-        Draw(4);
-        if (!TryInOrder(4, interstitial: false)) ToastPlugin.Toast.ShowToast(Runtime, NoVideoText, false);
+        Draw(AdNetworkNames.Count);
+        if (!TryInOrder(AdNetworkNames.Count, interstitial: false)) ToastPlugin.Toast.ShowToast(Runtime, NoVideoText, false);
         Old = rand;
     }
 
@@ -75,7 +79,7 @@ public sealed class AdsManager : Component
             if (!Try(0, interstitial)) Log.Info("No Ads Available");
             return;
         }
-        if (amount is < 2 or > 4) return;
+        if (amount < 2 || amount > AdNetworkNames.Count) return;
         Draw(amount);
         if (!TryInOrder(amount, interstitial)) Log.Info("No Ads Available");
         Old = rand;
@@ -100,12 +104,13 @@ public sealed class AdsManager : Component
         return TryNetwork(network, interstitial);
     }
 
-    private static bool TryNetwork(int network, bool interstitial) => network switch
+    /// <summary>Network <paramref name="network"/> of the mediation's order, as numbered by <see cref="AdNetwork"/>.</summary>
+    private static bool TryNetwork(int network, bool interstitial) => (AdNetwork)network switch
     {
-        0 => interstitial ? AdMobMobileAds.instance!._ShowInterstitial() : AdMobMobileAds.instance!._ShowRewardBasedVideo(),
-        1 => CorvanAds._ShowAd(interstitial ? "video" : "rewardedVideo"),
-        2 => interstitial ? ApplovinAds.instance!._ShowInterstitial() : ApplovinAds.instance!._ShowRewardedInterstitial(),
-        _ => interstitial ? IronSourceAds.instance!._showInterstitialAd() : IronSourceAds.instance!._showRewardedVideoAd(),
+        AdNetwork.AdMob => interstitial ? AdMobMobileAds.instance!._ShowInterstitial() : AdMobMobileAds.instance!._ShowRewardBasedVideo(),
+        AdNetwork.CorvanAds => CorvanAds._ShowAd(interstitial ? "video" : "rewardedVideo"),
+        AdNetwork.AppLovin => interstitial ? ApplovinAds.instance!._ShowInterstitial() : ApplovinAds.instance!._ShowRewardedInterstitial(),
+        AdNetwork.IronSource => interstitial ? IronSourceAds.instance!._showInterstitialAd() : IronSourceAds.instance!._showRewardedVideoAd(),
     };
 
     public void ShowBannerTop() => Banner(static a => a.ShowBannerTop(), static a => a.HideSmartBanner());

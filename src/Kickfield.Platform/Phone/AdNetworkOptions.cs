@@ -56,7 +56,7 @@ public sealed record AdNetworkOptions
         AdNetwork.AdMob => AdMob,
         AdNetwork.CorvanAds => CorvanAds,
         AdNetwork.AppLovin => AppLovin,
-        _ => IronSource,
+        AdNetwork.IronSource => IronSource,
     };
 
     public AdNetworkOptions With(AdNetwork network, AdNetworkProfile profile) => network switch
@@ -64,7 +64,7 @@ public sealed record AdNetworkOptions
         AdNetwork.AdMob => this with { AdMob = profile },
         AdNetwork.CorvanAds => this with { CorvanAds = profile },
         AdNetwork.AppLovin => this with { AppLovin = profile },
-        _ => this with { IronSource = profile },
+        AdNetwork.IronSource => this with { IronSource = profile },
     };
 
     /// <summary>The settings a host writes into a new settings file.</summary>

@@ -46,7 +46,7 @@ public sealed class PhoneStandIns
         AdNetwork.AdMob => AdMob,
         AdNetwork.CorvanAds => CorvanAds,
         AdNetwork.AppLovin => AppLovin,
-        _ => IronSource,
+        AdNetwork.IronSource => IronSource,
     };
 
     internal RawInput FilterInput(in RawInput raw) => Screen.Filter(raw);

@@ -1,5 +1,6 @@
 using Kickfield.Desktop.Services;
 using Kickfield.Desktop.Tests.Window;
+using Kickfield.Game.ads;
 using Xunit;
 
 namespace Kickfield.Desktop.Tests.Services;
@@ -21,7 +22,7 @@ public sealed class RemoteSettingsWiringTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "config"));
         File.WriteAllText(Path.Combine(_root, "config", "remote.json"), """{"AdsAmount": 3, "Banner": 1}""");
         var fixedValues = new Dictionary<string, int>();
-        if (adsAmount is { } amount) fixedValues[RemoteSettingsSetup.AdsAmountKey] = amount;
+        if (adsAmount is { } amount) fixedValues[AdsManager.AdsAmountKey] = amount;
 
         using var services = DesktopPlatformServices.Start(new DesktopServiceOptions
         {
