@@ -2,7 +2,7 @@ using Kickfield.Game;
 using Kickfield.Game.kick;
 using Kickfield.Platform.Audio;
 using Kickfield.Platform.Hosting;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;

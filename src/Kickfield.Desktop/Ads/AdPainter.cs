@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickfield.Desktop.Interface;
 using Kickfield.Desktop.Rendering;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
 using Raylib_cs;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 
 namespace Kickfield.Desktop.Ads;
 

@@ -3,7 +3,7 @@ using Kickfield.Desktop.Bench;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Game;
 using Kickfield.Game.ads;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Services;
 
 namespace Kickfield.Desktop.Cli;

@@ -1,6 +1,7 @@
 using Kickfield.Desktop.Services;
 using Kickfield.Game;
 using Kickfield.Game.ads;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
@@ -55,7 +56,7 @@ internal sealed class AppSession : IDisposable
             DataDir = dataDir,
             Verbose = verbose,
             NoSound = !sound,
-            SettingDefaults = GameSettings.Defaults.Concat(Kickfield.Platform.Phone.AdNetworkOptions.SettingDefaults).Concat(WindowMemory.Defaults)
+            SettingDefaults = GameSettings.Defaults.Concat(AdNetworkOptions.SettingDefaults).Concat(WindowMemory.Defaults)
                 .ToDictionary(StringComparer.Ordinal),
             SettingOverrides = overrides,
             RemoteOverrides = adsAmount is { } amount

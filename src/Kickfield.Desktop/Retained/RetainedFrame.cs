@@ -1,5 +1,5 @@
 using Kickfield.Desktop.Interface;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
 using Raylib_cs;

@@ -1,7 +1,7 @@
 using Kickfield.Desktop.Audio;
 using Kickfield.Desktop.Logging;
 using Kickfield.Platform.Audio;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Services.Remote;

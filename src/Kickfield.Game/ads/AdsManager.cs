@@ -1,5 +1,5 @@
 using Kickfield.Game.progress;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.Services;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Scenes;
 
 namespace Kickfield.Game.ads;

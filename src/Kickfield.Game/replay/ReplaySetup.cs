@@ -1,6 +1,6 @@
 using Kickfield.Game.menus;
 using Kickfield.Game.shop;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services;
 

@@ -1,4 +1,6 @@
 using Kickfield.Platform.Input;
+using Kickfield.Platform.Phone.Ads;
+using Kickfield.Platform.Phone.Java;
 using Kickfield.Platform.Runtime;
 
 namespace Kickfield.Platform.Phone;

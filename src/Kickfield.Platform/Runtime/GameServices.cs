@@ -1,5 +1,5 @@
 using Kickfield.Platform.Audio;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Microsoft.Extensions.Logging;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Scenes;
 
 namespace Kickfield.Platform.UI;
@@ -164,7 +165,7 @@ public sealed partial class UiSystem
         foreach (var banner in _runtime.Phone.Screen.Banners)
         {
             if (!banner.IsShowing) continue;
-            var box = Phone.AdScreenLayout.Banner(banner.Size, banner.Slot, w, h).Scaled(1f / scale);
+            var box = AdScreenLayout.Banner(banner.Size, banner.Slot, w, h).Scaled(1f / scale);
             elements.Add(new UiElementInfo($"AdBanner:{banner.Size}:{banner.Slot}", -1, UiElementKind.AdStrip, box, layer));
         }
     }

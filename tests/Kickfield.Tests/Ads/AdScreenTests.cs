@@ -3,7 +3,7 @@ using Kickfield.Game.kick;
 using Kickfield.Game.presentation.hud;
 using Kickfield.Game.progress;
 using Kickfield.Platform.Input;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Scenes;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using Kickfield.Game.ads;
 using Kickfield.Game.menus;
 using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Storage;
 using Kickfield.Testing;

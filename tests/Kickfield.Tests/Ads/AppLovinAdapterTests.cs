@@ -1,6 +1,6 @@
 using Kickfield.Game.ads;
 using Kickfield.Game.progress;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Xunit;
 
 namespace Kickfield.Tests.Ads;

@@ -1,6 +1,7 @@
 using Kickfield.Game.ads;
 using Kickfield.Game.progress;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
+using Kickfield.Platform.Phone.Java;
 using Kickfield.Platform.Services;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using Kickfield.Game.ads;
 using Kickfield.Game.menus;
 using Kickfield.Platform.Input;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Tests.Kick;
 using Xunit;
 

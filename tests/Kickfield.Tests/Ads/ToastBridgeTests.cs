@@ -1,4 +1,4 @@
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Java;
 using Kickfield.Platform.Services;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickfield.Game.ads;
 using Kickfield.Game.menus;
 using Kickfield.Game.progress;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Testing;
 using Xunit;
 
@@ -11,7 +12,7 @@ namespace Kickfield.Tests.Kick;
 public class PayoutTests
 {
     /// <summary>Kicks and waits until counting runs.</summary>
-    private static TestGame Flying(Action<Platform.Storage.IPreferences>? prepare = null, Platform.Phone.AdNetworkOptions? ads = null)
+    private static TestGame Flying(Action<Platform.Storage.IPreferences>? prepare = null, AdNetworkOptions? ads = null)
     {
         var level = new TestGame(SceneNames.Level, prepare, ads: ads);
         level.Aim.pingpong = false;
@@ -130,8 +131,8 @@ public class PayoutTests
     [Fact]
     public void Asking_for_the_double_score_when_every_network_is_empty_says_so_and_pays_nothing()
     {
-        var empty = new Platform.Phone.AdNetworkProfile { HasAds = false };
-        var ads = new Platform.Phone.AdNetworkOptions { AdMob = empty, CorvanAds = empty, AppLovin = empty, IronSource = empty };
+        var empty = new AdNetworkProfile { HasAds = false };
+        var ads = new AdNetworkOptions { AdMob = empty, CorvanAds = empty, AppLovin = empty, IronSource = empty };
         using var level = Flying(s => s.SetInt(PrefKeys.Totallscore, 10), ads);
         level.Controller.rig.Velocity = Vector3.Zero;
         level.Host.Advance(2.2f);

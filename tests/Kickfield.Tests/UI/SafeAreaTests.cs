@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Hosting;
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.UI;
 using Xunit;
 

@@ -1,4 +1,4 @@
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>Where a banner strip sits on the screen.</summary>
 public enum BannerSlot { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Kickfield.Platform.Scenes;
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>A component that hears a network's event texts, addressed to its scene object by name.</summary>
 public interface IAdEventReceiver

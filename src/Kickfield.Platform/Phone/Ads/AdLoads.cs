@@ -1,4 +1,4 @@
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>
 /// Decides whether a network's next load brings an ad: scripted outcomes first (tests), then a

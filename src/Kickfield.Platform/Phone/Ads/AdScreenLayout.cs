@@ -1,6 +1,6 @@
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>
 /// Where the ad screens sit, in screen pixels (y down), for a screen of a given size. Sizes are in

@@ -3,7 +3,7 @@ using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>
 /// What the ad networks put on the phone's screen: banner strips over the game, and at most one

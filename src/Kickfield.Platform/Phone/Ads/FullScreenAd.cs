@@ -1,4 +1,4 @@
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 public enum FullScreenKind { Interstitial, Video }
 

@@ -1,6 +1,6 @@
 using Kickfield.Platform.Drawing;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>
 /// The simulated ad networks the phone stand-in offers. A member's number is its place in the mediation's

@@ -1,6 +1,6 @@
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Java;
 
 /// <summary>
 /// The phone build's toast plug-in: Java class "missing.toastplugin.ToastHelper" with the static method

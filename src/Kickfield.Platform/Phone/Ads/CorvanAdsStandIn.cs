@@ -1,7 +1,7 @@
 using Kickfield.Platform.Services;
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>How a Corvan Ads show ended: exactly one is reported for every show.</summary>
 public enum CorvanShowResult { Failed, Skipped, Finished }

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>An ironSource error as its events carry it.</summary>
 public sealed record IronSourceError(int Code, string Description)

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>A plain load request: no keywords, no test devices, no extras.</summary>
 public sealed class AdMobLoadRequest

@@ -1,7 +1,7 @@
 using Kickfield.Platform.Runtime;
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>What every simulated network shares: its profile, its fill draws, its loads and the screen.</summary>
 public abstract class AdNetworkStandIn

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Ads;
 
 /// <summary>How one simulated network behaves: whether it has ads at all, how often a load fills, how long loads and videos take.</summary>
 public sealed record AdNetworkProfile

@@ -1,6 +1,6 @@
 using Kickfield.Platform.Services;
 
-namespace Kickfield.Platform.Phone;
+namespace Kickfield.Platform.Phone.Java;
 
 /// <summary>A value as it crosses the Java bridge, typed as the Java side sees it.</summary>
 public abstract record JavaValue;
