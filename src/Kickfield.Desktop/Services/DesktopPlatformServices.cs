@@ -110,14 +110,14 @@ public sealed class DesktopPlatformServices : IDisposable
         if (folders is not null && folders.TryEnsure(UserFolderKind.Config, out var config, out error))
         {
             settingsFile = AppSettings.Load(config, defaults, options.SettingOverrides, log.CreateLogger<AppSettings>(),
-                optionalNames: Kickfield.Platform.Phone.AdNetworkOptions.OptionalSettingNames);
+                optionalNames: AdNetworkOptions.OptionalSettingNames);
             settings = settingsFile.Values;
         }
         else
         {
             if (folders is not null) startLog.LogWarning("{Problem} Using default settings.", error);
             settings = AppSettings.InMemory(defaults, options.SettingOverrides, log.CreateLogger<AppSettings>(),
-                Kickfield.Platform.Phone.AdNetworkOptions.OptionalSettingNames);
+                AdNetworkOptions.OptionalSettingNames);
         }
         return new ServicesStart(options, folders, settings, settingsFile, log);
     }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kickfield.Game.ads;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Services;
 using Kickfield.Platform.Services.Remote;
 using Microsoft.Extensions.Logging;
@@ -42,8 +44,8 @@ internal static class RemoteSettingsSetup
         {
             log.LogInformation("Remote setting '{Key}' is {Value} for this run (command line).", key, value);
             // Allowed, as the remote document may send it, but not what the option's help lists: say what it does.
-            if (key == AdsAmountKey && value is < 0 or > 4)
-                log.LogWarning("--ads-amount {Value} is outside 0 to 4: banners show, but no interstitial or plain video does (rewarded videos use all four networks whatever the amount).", value);
+            if (key == AdsManager.AdsAmountKey && (value < 0 || value > AdNetworkNames.Count))
+                log.LogWarning("--ads-amount {Value} is outside 0 to {Networks}: banners show, but no interstitial or plain video does (rewarded videos use every network whatever the amount).", value, AdNetworkNames.Count);
         }
         IRemoteSettings read = fixedValues.Count == 0 ? fetcher : new OverriddenRemoteSettings(fetcher, fixedValues);
         return (read, fetcher);

@@ -2,7 +2,7 @@ using Kickfield.Platform.Scenes;
 
 namespace Kickfield.Game.ads;
 
-/// <summary>The identifiers of all four ad networks, set by the scene for each build; every adapter reads them here.</summary>
+/// <summary>The identifiers of every ad network, set by the scene for each build; every adapter reads them here.</summary>
 public sealed class AdIds : Component
 {
     public static AdIds? _instance;

@@ -6,7 +6,7 @@ using Kickfield.Platform.Runtime;
 namespace Kickfield.Platform.Phone;
 
 /// <summary>
-/// The parts of the phone the game talks to that a desktop does not have: the four simulated ad
+/// The parts of the phone the game talks to that a desktop does not have: the simulated ad
 /// networks with their screen, and the Java bridge with the toast plug-in. One per app run, made by the
 /// runtime from <see cref="GameServices.AdNetworks"/>, the same headless and in the window.
 /// Everything runs on the frame thread; loads and shows advance on real time.

@@ -59,7 +59,7 @@ public sealed class AppSettingsTests : IDisposable
     public void The_nearest_known_setting_is_the_one_fewest_letters_away(string name, string nearest)
     {
         string[] known = ["ads", "ads_networks", "ads_fill_rate", "ads_load_seconds", "ads_video_seconds",
-            .. Platform.Phone.AdNetworkOptions.OptionalSettingNames];
+            .. Platform.Phone.Ads.AdNetworkOptions.OptionalSettingNames];
         Assert.Equal(nearest, SettingNames.Nearest(name, known));
     }
 

@@ -23,7 +23,7 @@ public static class AdScreenLayout
         {
             BannerSlot.TopLeft or BannerSlot.BottomLeft => 0f,
             BannerSlot.TopRight or BannerSlot.BottomRight => screenWidth - width,
-            _ => (screenWidth - width) * 0.5f,
+            BannerSlot.Top or BannerSlot.Bottom => (screenWidth - width) * 0.5f,
         };
         if (size == BannerSize.Smart) x = 0f;
         return new UiBox(x, top ? 0f : screenHeight - height, width, height);
