@@ -1,4 +1,4 @@
-using Kickfield.Platform.Phone;
+using Kickfield.Platform.Phone.Ads;
 using Kickfield.Platform.Scenes;
 
 namespace Kickfield.Game.presentation.hud;
