@@ -43,4 +43,8 @@ public sealed class ReplayRoundTripTests
         Assert.InRange(goals, 1, total - 1);
         Assert.InRange(pushed, 1, total - 1);
     }
+
+    /// <summary>A key the game can ask about and the replay does not record would make rounds that use it unverifiable.</summary>
+    [Fact]
+    public void Every_key_the_game_knows_is_recorded() => Assert.True(Kickfield.Platform.Recording.KeyMask.CoversEveryKey);
 }
