@@ -193,7 +193,7 @@ internal sealed class DesktopHost : IDisposable
                 _log.LogInformation("First frame drawn {Ms:F0} ms after start.", StartupMs);
             }
             // Tests watch the game from outside through this file, so it is kept fresh while running.
-            if (options.StateFile is not null && frames % StateFileInterval == 0) StateDump.TryWrite(options.StateFile, _runtime, _log);
+            if (options.StateFile is not null && frames % StateFileInterval == 0) StateDump.TryWrite(options.StateFile, Shown, _log);
             if (options.ScreenshotPath is not null && frames == options.Frames)
             {
                 exitCode = ScreenCapture.Save(options.ScreenshotPath, _log) ? 0 : 1;
@@ -201,7 +201,7 @@ internal sealed class DesktopHost : IDisposable
             }
             if (options.Frames > 0 && frames >= options.Frames) break;
         }
-        StateDump.TryWrite(options.StateFile, _runtime, _log);
+        StateDump.TryWrite(options.StateFile, Shown, _log);
         _runtime.Shutdown();
         return exitCode;
     }
@@ -292,7 +292,8 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
         _log.LogWarning("The replay {Path} cannot be shown: {Problem}", path, problem);
-        _runtime.Ui.ShowToast(PlaybackControls.RefusedText, 5f);
+        var colon = problem.IndexOf(':', StringComparison.Ordinal);
+        _runtime.Ui.ShowToast(PlaybackControls.Refused(colon > 0 ? problem[..colon] : ReplayRefusal.Unreadable), 5f);
     }
 
     private void PlaybackFrame(RawInput raw)

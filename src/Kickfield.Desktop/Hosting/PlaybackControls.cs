@@ -10,7 +10,8 @@ namespace Kickfield.Desktop.Hosting;
 /// </summary>
 internal sealed class PlaybackControls
 {
-    public const string RefusedText = "This replay cannot be shown (see the log).";
+    /// <summary>The message a replay that cannot be shown leaves, with its reason code ("truncated", "other-build", ...).</summary>
+    public static string Refused(string reason) => $"This replay cannot be shown ({reason}; details in the log).";
     public const string Keys = "Space: pause   Right arrow or the button: 4x   Esc: leave";
 
     /// <summary>The » button's box in window pixels: at the right edge, level with the badge (clear of the game's own controls).</summary>

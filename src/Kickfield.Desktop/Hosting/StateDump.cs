@@ -20,6 +20,7 @@ internal static class StateDump
         text.Append("frames: ").AppendLine(runtime.Clock.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         text.Append("faults: ").AppendLine(runtime.FaultCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AdsState.Describe(runtime.Phone.Screen, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, text);
+        foreach (var toast in runtime.Ui.Toasts) text.Append("toast: ").AppendLine(toast.Text.ReplaceLineEndings(" "));
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
         {

@@ -132,6 +132,8 @@ public static class ReplayCodec
         if (version != FormatVersion)
             throw new ReplayRefusal(ReplayRefusal.OtherVersion, $"the file is of replay format {version}; this build reads format {FormatVersion}");
         var declared = BinaryPrimitives.ReadUInt32LittleEndian(bytes[6..]);
+        if (declared > ReplayLimits.MaxBytes)
+            throw new ReplayRefusal(ReplayRefusal.Corrupt, $"the file says it has {declared} bytes, more than the {ReplayLimits.MaxBytes} a replay may have");
         if (bytes.Length < declared) throw new ReplayRefusal(ReplayRefusal.Truncated, $"the file has {bytes.Length} of its {declared} bytes");
         if (bytes.Length > declared || declared < HeadLength + CheckLength)
             throw new ReplayRefusal(ReplayRefusal.Corrupt, $"the file has {bytes.Length} bytes but says it has {declared}");

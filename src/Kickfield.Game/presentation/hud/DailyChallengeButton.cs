@@ -17,7 +17,7 @@ public sealed class DailyChallengeButton : Component
     {
         var standing = ChallengeStanding.Read(Runtime.Services.Preferences, DailyChallenge.DayOf(Runtime.Device.Clock.GetUtcNow()));
         var text = standing.AttemptsLeft > 0
-            ? standing.Best > 0f ? $"{standing.AttemptsLeft} left · best {standing.Best:0}" : $"{standing.AttemptsLeft} tries · +{DailyChallenge.Prize} coins"
+            ? standing.PrizePaid ? $"{standing.AttemptsLeft} left · best {standing.Best:0}" : $"{standing.AttemptsLeft} tries · +{DailyChallenge.Prize} coins"
             : $"best {standing.Best:0} · tomorrow";
         if (status.Text != text) status.Text = text;
     }
