@@ -18,6 +18,7 @@ internal static class ReplayKeeping
         var boards = folders is not null && folders.TryEnsure(UserFolderKind.Data, out var data, out _)
             ? BoardSubmissions.For(runtime.Services.Setting(Game.GameSettings.LeaderboardUrl, ""), data, log)
             : null;
+        if (boards is not null) runtime.Services.Boards = boards.View;
         var best = boards is null ? 0f : shelves.Career.List().Where(r => r.Mode == ReplayMode.Career).Select(r => r.Result.Distance).DefaultIfEmpty(0f).Max();
         var recorder = new RoundRecorder(runtime, replay =>
         {

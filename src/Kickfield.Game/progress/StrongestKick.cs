@@ -13,6 +13,17 @@ public static class StrongestKick
     public const float ForcePerBooster = 800f;
     public const int PricePerBooster = 200;
 
+    /// <summary>
+    /// The kick-force level of a kick force: level 1 is the force every player starts with, and each
+    /// power booster bought adds one level (the best-kick board ranks within a level).
+    /// </summary>
+    public static int LevelOf(float kickForce) =>
+        float.IsFinite(kickForce) ? 1 + Math.Max(0, (int)MathF.Round((kickForce - FirstForce) / ForcePerBooster)) : 1;
+
+    /// <summary>The kick-force level the player's next round is played at, from the stored force.</summary>
+    public static int StoredLevel(IPreferences store) =>
+        LevelOf(store.GetFloat(PrefKeys.StartForce) == 0f ? FirstForce : store.GetFloat(PrefKeys.Force));
+
     public static float Force(IPreferences store, int firstPowerPrice)
     {
         // Before the first round's set-up has seeded them, the keys read 0: the seeds apply.

@@ -14,6 +14,7 @@ public sealed class BoardSubmissions : IDisposable
 {
     public const string OutboxFolder = "board-outbox";
     public const string IdentityFile = "board-player.json";
+    public const string CopiesFolder = "board-copies";
 
     private readonly HttpClient _http;
     private readonly ILogger _log;
@@ -25,7 +26,11 @@ public sealed class BoardSubmissions : IDisposable
         Outbox = new BoardOutbox(Path.Combine(dataFolder, OutboxFolder));
         Client = new BoardClient(_http, Path.Combine(dataFolder, IdentityFile));
         Sync = new BoardSync(Client, Outbox, log);
+        View = new BoardView(Client, Path.Combine(dataFolder, CopiesFolder));
     }
+
+    /// <summary>The listings for the leaderboard screen, through the same player as the runs sent.</summary>
+    public BoardView View { get; }
 
     public BoardOutbox Outbox { get; }
 

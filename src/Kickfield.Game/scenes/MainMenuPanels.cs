@@ -80,6 +80,8 @@ internal static class MainMenuPanels
     /// <summary>The stand-in for the phone's leaderboard screen, opened by the same button that asks the device for it.</summary>
     public static void Leaderboard(SceneBuildContext ctx, SceneObject hud)
     {
+        // Built first, so that the device's own screen (its YOURS tab) opens over it.
+        var online = OnlineBoardPanel.Build(ctx);
         var (dim, box) = Dialog(ctx, "LeaderboardPanel", new Vector2(760f, 680f), "LEADERBOARD", SpriteIcon.Trophy);
         var board = dim.Add<LeaderboardBoard>();
         board.board = dim;
@@ -96,8 +98,10 @@ internal static class MainMenuPanels
         close.Panel = dim;
         UiStyle.Button(box, "CloseLeaderboard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(200f, 70f), close, nameof(Ok.Off), fontSize: 28f);
 
-        // The trophy button asks the device for its screen (the menu's handler) and shows this stand-in.
-        hud.FindChild("Leaderboard")!.GetRequired<Button>().Bind(board, nameof(LeaderboardBoard.Show));
+        // The trophy button asks the device for its screen (the menu's handler) and shows this stand-in,
+        // or with a board server the tabs, whose YOURS is this stand-in.
+        online.ownBests = board;
+        hud.FindChild("Leaderboard")!.GetRequired<Button>().Bind(online, nameof(OnlineBoard.Open));
     }
 
     /// <summary>The player's best kicks, each with a button that shows its replay.</summary>

@@ -30,6 +30,12 @@ public sealed class GameServices
     /// <summary>Where the player's own changes of settings are kept (the settings file); none: for this run only.</summary>
     public ISettingsWriter? SettingsWriter { get; init; }
 
+    /// <summary>
+    /// The board server's listings for the leaderboard screen, set by the host once it has linked to the
+    /// server a <c>leaderboard_url</c> names; null: no server, the screen shows only what this device keeps.
+    /// </summary>
+    public Services.Boards.BoardView? Boards { get; set; }
+
     private readonly Dictionary<string, string> _changed = new(StringComparer.Ordinal);
 
     public string Setting(string name, string defaultValue) =>

@@ -29,6 +29,12 @@ internal static class Replays
 
     public static IReadOnlyList<ReplayFile> Challenge => ChallengeRounds.Value;
 
+    /// <summary>Runs game code (a headless game) while no sample round is being played: both use the game's class-wide state.</summary>
+    public static void WithGame(Action action)
+    {
+        lock (Gate) action();
+    }
+
     public static byte[] Bytes(ReplayFile replay) => ReplayCodec.Write(replay);
 
     private static List<ReplayFile> Play(IPreferences store, int rounds, int seed)

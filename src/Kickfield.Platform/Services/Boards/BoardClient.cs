@@ -30,6 +30,9 @@ public sealed class BoardClient(HttpClient http, string identityFile)
 
     public sealed record Identity(string Id, string Secret);
 
+    /// <summary>The player's id on the server once known (after the first call that needed it), else null.</summary>
+    public string? PlayerId => Volatile.Read(ref _identity)?.Id;
+
     /// <summary>The stored identity, or a new one from the server; null when the server cannot be reached.</summary>
     public async Task<Identity?> EnsurePlayerAsync(CancellationToken cancel)
     {

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Kickfield.Game.progress;
+using Kickfield.Game.replay;
+using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Scenes;
+using Kickfield.Platform.Services.Boards;
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Game.presentation.hud;
+
+/// <summary>
+/// The leaderboard screen with a board server (the <c>leaderboard_url</c> setting): the tabs DAILY
+/// (today's challenge board) and BEST KICK (the best kicks at the player's kick-force level), each its top
+/// ten and the player's rank, and YOURS (the player's own bests, this device's screen). Listings are
+/// fetched off the frame and looked at each frame until they are in; when the server cannot be reached
+/// the last copy kept on disk shows, marked "offline". Without a server the button opens the device's
+/// own screen only, as before.
+/// </summary>
+public sealed class OnlineBoard : Component
+{
+    public const int RowsShown = 10;
+    public const string OfflineWord = "offline";
+    public const int DailyTab = 0;
+    public const int BestKickTab = 1;
+
+    public SceneObject panel = null!;
+    public LeaderboardBoard ownBests = null!;
+    public TextLabel title = null!;
+    public TextLabel status = null!;
+    public TextLabel rank = null!;
+    internal List<TextLabel> rows = new();
+    internal List<Image> tabLooks = new();
+
+    private Task<BoardPage>? _top;
+    private Task<BoardPage>? _around;
+    private BoardPage? _topPage;
+    private BoardPage? _aroundPage;
+
+    /// <summary>The tab on show (<see cref="DailyTab"/> or <see cref="BestKickTab"/>).</summary>
+    public int Tab { get; private set; }
+
+    /// <summary>True while a listing of the tab on show is still being fetched.</summary>
+    public bool Loading => _top is not null || _around is not null;
+
+    public void Open()
+    {
+        if (Runtime.Services.Boards is null)
+        {
+            ownBests.Show();
+            return;
+        }
+        panel.SetActive(true);
+        Select(Tab);
+    }
+
+    /// <summary>A tab button: shows that board, asking the server for it afresh.</summary>
+    public void Select(int tab)
+    {
+        if (Runtime.Services.Boards is not { } boards) return;
+        Tab = tab == BestKickTab ? BestKickTab : DailyTab;
+        for (var i = 0; i < tabLooks.Count; i++) tabLooks[i].Colour = i == Tab ? Colour.White : new Colour(0.55f, 0.6f, 0.7f);
+        var (board, query, caption) = Listing();
+        title.Text = caption;
+        var key = Tab == DailyTab ? board : board + "-force-" + query;
+        var path = "v1/boards/" + board + (Tab == DailyTab ? "?limit=" + RowsShown : "?limit=" + RowsShown + "&force=" + query);
+        var aroundPath = "v1/boards/" + board + (Tab == DailyTab ? "?around=me" : "?around=me&force=" + query);
+        _topPage = _aroundPage = null;
+        _top = boards.FetchAsync(key, path, asPlayer: false);
+        _around = boards.FetchAsync(key + "-me", aroundPath, asPlayer: true);
+        Show();
+    }
+
+    public void Yours() => ownBests.Show();
+
+    protected override void OnFrame()
+    {
+        if (!Take(ref _top, ref _topPage) & !Take(ref _around, ref _aroundPage)) return;
+        Show();
+    }
+
+    /// <summary>Takes a finished fetch's page (never waits on one still running); true when one came in.</summary>
+    private static bool Take(ref Task<BoardPage>? fetch, ref BoardPage? page)
+    {
+        if (fetch is not { IsCompleted: true } done) return false;
+        page = done.IsCompletedSuccessfully ? done.Result : BoardPage.Nothing;
+        fetch = null;
+        return true;
+    }
+
+    private (string Board, string Query, string Caption) Listing()
+    {
+        if (Tab == DailyTab)
+        {
+            var day = DailyChallenge.DayOf(DateTimeOffset.UtcNow);
+            return ("daily-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), "", "TODAY'S CHALLENGE  " + day.ToString("MMM d", CultureInfo.InvariantCulture).ToUpperInvariant());
+        }
+        var level = StrongestKick.StoredLevel(Runtime.Preferences);
+        return ("best-kick", level.ToString(CultureInfo.InvariantCulture), "BEST KICKS AT FORCE LEVEL " + level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Show()
+    {
+        var me = Runtime.Services.Boards?.Client.PlayerId;
+        var entries = _topPage?.Entries ?? [];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            rows[i].Object.SetActive(i < entries.Count);
+            if (i >= entries.Count) continue;
+            rows[i].Text = Line(entries[i]);
+            rows[i].Colour = entries[i].Player == me && me is not null ? Palette.Gold : UiStyle.Text;
+        }
+        var mine = _aroundPage?.Entries.FirstOrDefault(e => e.Player == me && me is not null);
+        rank.Text = mine is not null ? "YOUR RANK  " + Line(mine) : _aroundPage is null ? "" : "You are not on this board yet.";
+        var offline = (_topPage?.Offline ?? false) || (_aroundPage?.Offline ?? false);
+        status.Text = Loading ? "loading..." : offline ? OfflineWord : "";
+        if (!Loading && entries.Count == 0)
+        {
+            rows[0].Object.SetActive(true);
+            rows[0].Colour = UiStyle.TextDim;
+            rows[0].Text = offline ? "The server is out of reach and no copy of this board is kept yet." : "No kicks on this board yet: be the first!";
+        }
+    }
+
+    private static string Line(BoardEntry e) => string.Create(CultureInfo.InvariantCulture,
+        $"{e.Rank,3}.  {(e.Name.Length > 0 ? e.Name : "player")}   {e.Distance:0.0} m");
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
+using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Drawing;
+using Kickfield.Platform.Scenes;
+using Kickfield.Platform.UI;
+
+namespace Kickfield.Game.scenes;
+
+/// <summary>The leaderboard screen with a board server: tabs DAILY, BEST KICK and YOURS over one list of ten.</summary>
+internal static class OnlineBoardPanel
+{
+    private static readonly Vector2 BoxSize = new(760f, 680f);
+    private const float RowsTop = 196f;
+    private const float RowHeight = 36f;
+
+    /// <summary>Builds the screen (hidden) and returns its component; the caller gives it the device's own screen as YOURS.</summary>
+    public static OnlineBoard Build(SceneBuildContext ctx)
+    {
+        var (dim, box) = MainMenuPanels.Dialog(ctx, "OnlineBoardPanel", BoxSize, "LEADERBOARD", SpriteIcon.Trophy);
+        var board = dim.Add<OnlineBoard>();
+        board.panel = dim;
+        Tab(box, board, "DailyTab", "DAILY", 0, nameof(OnlineBoard.Select), OnlineBoard.DailyTab);
+        Tab(box, board, "BestKickTab", "BEST KICK", 1, nameof(OnlineBoard.Select), OnlineBoard.BestKickTab);
+        Tab(box, board, "YoursTab", "YOURS", 2, nameof(OnlineBoard.Yours), null);
+        board.title = UiStyle.Label(box, "OnlineBoardTitle", "", 26f, UiAnchor.TopLeft, new Vector2(50f, 154f), new Vector2(520f, 34f), Palette.Gold, HorizontalAlign.Left);
+        board.status = UiStyle.Label(box, "OnlineBoardStatus", "", 24f, UiAnchor.TopRight, new Vector2(-50f, 154f), new Vector2(160f, 34f), UiStyle.TextDim, HorizontalAlign.Right);
+        var list = UiStyle.Panel(box, "OnlineBoardRows", UiAnchor.TopCenter, new Vector2(0f, RowsTop - 6f), new Vector2(680f, OnlineBoard.RowsShown * RowHeight + 12f), UiStyle.ChipLook);
+        for (var i = 0; i < OnlineBoard.RowsShown; i++)
+        {
+            var row = UiStyle.Label(list, $"OnlineBoardRow{i + 1}", "", 24f, UiAnchor.TopLeft, new Vector2(24f, 6f + i * RowHeight), new Vector2(632f, RowHeight), UiStyle.Text, HorizontalAlign.Left);
+            row.Object.SetActive(false);
+            board.rows.Add(row);
+        }
+        board.rank = UiStyle.Label(box, "OnlineBoardRank", "", 26f, UiAnchor.TopCenter, new Vector2(0f, RowsTop + OnlineBoard.RowsShown * RowHeight + 14f), new Vector2(680f, 36f), Palette.Gold);
+        var close = dim.Add<Ok>();
+        close.Panel = dim;
+        UiStyle.Button(box, "CloseOnlineBoard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -20f), new Vector2(200f, 64f), close, nameof(Ok.Off), fontSize: 28f);
+        return board;
+    }
+
+    private static void Tab(SceneObject box, OnlineBoard board, string name, string caption, int index, string method, object? argument)
+    {
+        var button = UiStyle.Button(box, name, caption, UiStyle.BlueButton, UiAnchor.TopLeft, new Vector2(50f + index * 226f, 88f), new Vector2(208f, 56f), board, method, argument, fontSize: 26f);
+        if (argument is not null) board.tabLooks.Add(button.TargetImage!);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+
+namespace Kickfield.Platform.Services.Boards;
+
+/// <summary>
+/// Board listings for the leaderboard screen, fetched off the frame thread. Each listing the server
+/// answers is kept on disk (one file per listing, written atomically), so that a server that is down or
+/// out of reach still leaves the screen its last copy, marked offline.
+/// </summary>
+public sealed class BoardView(BoardClient client, string copiesFolder)
+{
+    /// <summary>A listing of 10 entries is a few KB; a copy past this is not ours and is not read.</summary>
+    public const int MaxCopyBytes = 256 * 1024;
+
+    public BoardClient Client => client;
+
+    /// <summary>
+    /// The listing at <paramref name="pathAndQuery"/> (as the player when <paramref name="asPlayer"/>), kept
+    /// under <paramref name="key"/>; runs on the thread pool, so the caller polls the task from its frame.
+    /// </summary>
+    public Task<BoardPage> FetchAsync(string key, string pathAndQuery, bool asPlayer, CancellationToken cancel = default) =>
+        Task.Run(async () =>
+        {
+            var json = await client.FetchAsync(pathAndQuery, asPlayer, cancel).ConfigureAwait(false);
+            if (json is not null)
+            {
+                try
+                {
+                    var entries = BoardPage.Parse(json);
+                    Keep(key, json);
+                    return new BoardPage(entries, Offline: false);
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+                {
+                    // An answer that is no listing counts as no answer: the copy stands.
+                }
+            }
+            return Copy(key);
+        }, cancel);
+
+    /// <summary>The kept copy of a listing, marked offline; an empty page when there is none or it cannot be read.</summary>
+    public BoardPage Copy(string key)
+    {
+        var path = PathOf(key);
+        if (!File.Exists(path)) return BoardPage.Nothing;
+        try
+        {
+            return new BoardPage(BoardPage.Parse(BoundedFile.ReadAllText(path, MaxCopyBytes)), Offline: true);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return BoardPage.Nothing;
+        }
+    }
+
+    private void Keep(string key, string json)
+    {
+        try
+        {
+            Directory.CreateDirectory(copiesFolder);
+            AtomicFile.WriteAllText(PathOf(key), json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The fresh listing is shown all the same; only the offline copy is older.
+        }
+    }
+
+    private string PathOf(string key)
+    {
+        var safe = string.Concat(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+        return Path.Combine(copiesFolder, safe + ".json");
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Kickfield.Game;
+using Kickfield.Game.menus;
+using Kickfield.Game.presentation.hud;
+using Kickfield.Platform.Hosting;
+using Kickfield.Platform.Runtime;
+using Kickfield.Platform.Services.Boards;
+using Kickfield.Platform.UI;
+using Kickfield.Server.Tests.Fixtures;
+
+namespace Kickfield.Server.Tests;
+
+/// <summary>The game's leaderboard screen against the real server: its tabs, the player's rank, and the kept copy offline.</summary>
+public sealed class BoardScreenTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickfield-screen-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Tabs_show_each_board_with_the_players_rank_and_offline_the_last_copy()
+    {
+        using var db = TestDatabase.Sqlite();
+        var daily = await Calls.SeedAsync(db.Open(), "daily-" + Calls.Today, ("Ana", 80.5, 1), ("Me", 70.2, 1), ("Bo", 60, 1));
+        await Calls.SeedAsync(db.Open(), "best-kick", ("Cy", 90, 1), ("Dee", 120, 2), ("Eve", 75, 1));
+        Directory.CreateDirectory(_folder);
+        var me = daily["Me"];
+        File.WriteAllText(Path.Combine(_folder, "me.json"), JsonSerializer.Serialize(new BoardClient.Identity(me.Id, me.Secret)));
+
+        var server = ServerProcess.Start(db);
+        var running = true;
+        void Stop()
+        {
+            if (running) server.Dispose();
+            running = false;
+        }
+        using var http = new HttpClient { BaseAddress = server.Url, Timeout = TimeSpan.FromSeconds(5) };
+        var view = new BoardView(new BoardClient(http, Path.Combine(_folder, "me.json")), Path.Combine(_folder, "copies"));
+        try
+        {
+            Replays.WithGame(() => Visit(view, 1280, 720, (host, board) =>
+            {
+                Press(host, board, "Leaderboard");
+                Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m", "  3.  Bo   60.0 m"], Rows(host));
+                Assert.Equal("YOUR RANK    2.  Me   70.2 m", Text(host, "OnlineBoardRank"));
+                Assert.Equal("", Text(host, "OnlineBoardStatus"));
+
+                // The player's force level is 1 (no booster bought): the level-2 kick is not on this list.
+                Press(host, board, "BestKickTab");
+                Assert.Equal(["  1.  Cy   90.0 m", "  2.  Eve   75.0 m"], Rows(host));
+                Assert.Equal("You are not on this board yet.", Text(host, "OnlineBoardRank"));
+
+                Stop();
+                Press(host, board, "DailyTab");
+                Assert.Equal(OnlineBoard.OfflineWord, Text(host, "OnlineBoardStatus"));
+                Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m", "  3.  Bo   60.0 m"], Rows(host));
+                Assert.Equal("YOUR RANK    2.  Me   70.2 m", Text(host, "OnlineBoardRank"));
+
+                // YOURS is the device's own screen, over the tabs.
+                Press(host, board, "YoursTab");
+                Assert.True(host.Require("LeaderboardPanel").ActiveInScene);
+            }));
+        }
+        finally
+        {
+            Stop();
+        }
+    }
+
+    [Fact]
+    public void Offline_with_no_copy_yet_says_so_and_a_damaged_copy_counts_as_none()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "copies"));
+        File.WriteAllText(Path.Combine(_folder, "copies", "best-kick-force-1.json"), "{\"entries\": [{\"rank\": \"x\"");
+        using var http = new HttpClient { BaseAddress = new Uri(ServerProcess.FreeUrl() + "/"), Timeout = TimeSpan.FromSeconds(5) };
+        var view = new BoardView(new BoardClient(http, Path.Combine(_folder, "me.json")), Path.Combine(_folder, "copies"));
+        Assert.Equal(BoardPage.Nothing, view.Copy("best-kick-force-1"));
+        Replays.WithGame(() => Visit(view, 800, 600, (host, board) =>
+        {
+            Press(host, board, "Leaderboard");
+            Assert.Equal(OnlineBoard.OfflineWord, Text(host, "OnlineBoardStatus"));
+            Assert.Equal(["The server is out of reach and no copy of this board is kept yet."], Rows(host));
+        }));
+    }
+
+    /// <summary>The main menu of a headless game whose board server is <paramref name="view"/>'s.</summary>
+    private static void Visit(BoardView view, int width, int height, Action<HeadlessHost, OnlineBoard> act)
+    {
+        using var host = new HeadlessHost(GameContent.CreateSceneList(), new GameServices { Boards = view }, [typeof(OnlineBoard).Assembly]);
+        host.SetScreenSize(width, height);
+        host.LoadScene(SceneNames.MainMenu);
+        host.RunFrame();
+        act(host, host.Require("OnlineBoardPanel").GetRequired<OnlineBoard>());
+    }
+
+    /// <summary>Presses a button and runs frames (real time passing: the fetches run on the thread pool) until the board is in.</summary>
+    private static void Press(HeadlessHost host, OnlineBoard board, string button)
+    {
+        Assert.True(host.PressButton(button), $"{button} can be pressed");
+        host.RunFrame();
+        for (var i = 0; i < 500 && board.Loading; i++)
+        {
+            Thread.Sleep(20);
+            host.RunFrame();
+        }
+        Assert.False(board.Loading, "the board came in");
+        host.RunFrame();
+    }
+
+    private static string Text(HeadlessHost host, string name) => host.Require(name).GetRequired<TextLabel>().Text;
+
+    private static string[] Rows(HeadlessHost host) =>
+        Enumerable.Range(1, OnlineBoard.RowsShown).Select(i => host.Require($"OnlineBoardRow{i}"))
+            .Where(o => o.ActiveInScene).Select(o => o.GetRequired<TextLabel>().Text).ToArray();
+}
