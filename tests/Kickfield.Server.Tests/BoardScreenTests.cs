@@ -48,6 +48,12 @@ public sealed class BoardScreenTests : IDisposable
                 Assert.Equal("YOUR RANK    2.  Me   70.2 m", Text(host, "OnlineBoardRank"));
                 Assert.Equal("", Text(host, "OnlineBoardStatus"));
 
+                // WATCH fetches the run's replay as the server keeps it and asks the host to show it.
+                Press(host, board, "WatchRun1");
+                var watched = host.Runtime.TakeReplayRequest();
+                Assert.NotNull(watched);
+                Assert.Equal([1, 2, 3], File.ReadAllBytes(watched));
+
                 // The player's force level is 1 (no booster bought): the level-2 kick is not on this list.
                 Press(host, board, "BestKickTab");
                 Assert.Equal(["  1.  Cy   90.0 m", "  2.  Eve   75.0 m"], Rows(host));
@@ -114,5 +120,5 @@ public sealed class BoardScreenTests : IDisposable
 
     private static string[] Rows(HeadlessHost host) =>
         Enumerable.Range(1, OnlineBoard.RowsShown).Select(i => host.Require($"OnlineBoardRow{i}"))
-            .Where(o => o.ActiveInScene).Select(o => o.GetRequired<TextLabel>().Text).ToArray();
+            .Where(o => o.ActiveInScene).Select(o => Text(host, o.Name + "Text")).ToArray();
 }

@@ -29,9 +29,11 @@ internal static class OnlineBoardPanel
         var list = UiStyle.Panel(box, "OnlineBoardRows", UiAnchor.TopCenter, new Vector2(0f, RowsTop - 6f), new Vector2(680f, OnlineBoard.RowsShown * RowHeight + 12f), UiStyle.ChipLook);
         for (var i = 0; i < OnlineBoard.RowsShown; i++)
         {
-            var row = UiStyle.Label(list, $"OnlineBoardRow{i + 1}", "", 24f, UiAnchor.TopLeft, new Vector2(24f, 6f + i * RowHeight), new Vector2(632f, RowHeight), UiStyle.Text, HorizontalAlign.Left);
-            row.Object.SetActive(false);
-            board.rows.Add(row);
+            var row = list.CreateUiChild($"OnlineBoardRow{i + 1}", UiAnchor.TopLeft, new Vector2(0f, 6f + i * RowHeight), new Vector2(680f, RowHeight));
+            board.rows.Add(UiStyle.Label(row, $"OnlineBoardRow{i + 1}Text", "", 24f, UiAnchor.MiddleLeft, new Vector2(24f, 0f), new Vector2(520f, RowHeight), UiStyle.Text, HorizontalAlign.Left));
+            var watch = UiStyle.Button(row, $"WatchRun{i + 1}", "WATCH", UiStyle.GreenButton, UiAnchor.MiddleRight, new Vector2(-10f, 0f), new Vector2(116f, RowHeight - 4f), board, nameof(OnlineBoard.Watch), i, fontSize: 20f);
+            board.watchButtons.Add(watch.Object);
+            row.SetActive(false);
         }
         board.rank = UiStyle.Label(box, "OnlineBoardRank", "", 26f, UiAnchor.TopCenter, new Vector2(0f, RowsTop + OnlineBoard.RowsShown * RowHeight + 14f), new Vector2(680f, 36f), Palette.Gold);
         var close = dim.Add<Ok>();

@@ -31,17 +31,19 @@ public sealed class OnlineBoard : Component
     public TextLabel rank = null!;
     internal List<TextLabel> rows = new();
     internal List<Image> tabLooks = new();
+    internal List<SceneObject> watchButtons = new();
 
     private Task<BoardPage>? _top;
     private Task<BoardPage>? _around;
     private BoardPage? _topPage;
     private BoardPage? _aroundPage;
+    private Task<string?>? _replay;
 
     /// <summary>The tab on show (<see cref="DailyTab"/> or <see cref="BestKickTab"/>).</summary>
     public int Tab { get; private set; }
 
     /// <summary>True while a listing of the tab on show is still being fetched.</summary>
-    public bool Loading => _top is not null || _around is not null;
+    public bool Loading => _top is not null || _around is not null || _replay is not null;
 
     public void Open()
     {
@@ -73,8 +75,28 @@ public sealed class OnlineBoard : Component
 
     public void Yours() => ownBests.Show();
 
+    /// <summary>A row's WATCH button: fetches that run's replay off the frame, then shows it as the game's own replays are.</summary>
+    public void Watch(int index)
+    {
+        if (Runtime.Services.Boards is not { } boards || _replay is not null) return;
+        var entries = _topPage?.Entries ?? [];
+        if (index < 0 || index >= entries.Count) return;
+        _replay = boards.ReplayFileAsync(entries[index].Run);
+        status.Text = "loading...";
+    }
+
     protected override void OnFrame()
     {
+        if (_replay is { IsCompleted: true } fetched)
+        {
+            _replay = null;
+            if (fetched.IsCompletedSuccessfully && fetched.Result is { } path)
+            {
+                status.Text = "";
+                Runtime.RequestReplay(path);
+            }
+            else status.Text = "replay " + OfflineWord;
+        }
         if (!Take(ref _top, ref _topPage) & !Take(ref _around, ref _aroundPage)) return;
         Show();
     }
@@ -105,7 +127,8 @@ public sealed class OnlineBoard : Component
         var entries = _topPage?.Entries ?? [];
         for (var i = 0; i < rows.Count; i++)
         {
-            rows[i].Object.SetActive(i < entries.Count);
+            rows[i].Object.Parent!.SetActive(i < entries.Count);
+            watchButtons[i].SetActive(true);
             if (i >= entries.Count) continue;
             rows[i].Text = Line(entries[i]);
             rows[i].Colour = entries[i].Player == me && me is not null ? Palette.Gold : UiStyle.Text;
@@ -116,7 +139,8 @@ public sealed class OnlineBoard : Component
         status.Text = Loading ? "loading..." : offline ? OfflineWord : "";
         if (!Loading && entries.Count == 0)
         {
-            rows[0].Object.SetActive(true);
+            rows[0].Object.Parent!.SetActive(true);
+            watchButtons[0].SetActive(false);
             rows[0].Colour = UiStyle.TextDim;
             rows[0].Text = offline ? "The server is out of reach and no copy of this board is kept yet." : "No kicks on this board yet: be the first!";
         }

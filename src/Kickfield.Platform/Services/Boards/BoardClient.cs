@@ -117,6 +117,23 @@ public sealed class BoardClient(HttpClient http, string identityFile)
         }
     }
 
+    /// <summary>The replay file of a run on a board (to watch), or null when it cannot be had now.</summary>
+    public async Task<byte[]?> ReplayAsync(string runId, int maxBytes, CancellationToken cancel)
+    {
+        try
+        {
+            using var request = Request(null, HttpMethod.Get, "v1/runs/" + Uri.EscapeDataString(runId) + "/replay", null);
+            using var answer = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (!answer.IsSuccessStatusCode || answer.Content.Headers.ContentLength > maxBytes) return null;
+            var bytes = await answer.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+            return bytes.Length <= maxBytes ? bytes : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException && !cancel.IsCancellationRequested)
+        {
+            return null;
+        }
+    }
+
     private void Forget()
     {
         _identity = null;

@@ -53,6 +53,31 @@ public sealed class BoardView(BoardClient client, string copiesFolder)
         }
     }
 
+    /// <summary>A replay past this is refused by the server itself; a bigger answer is not ours.</summary>
+    public const int MaxReplayBytes = 1024 * 1024;
+
+    /// <summary>
+    /// The path of a board run's replay file, fetched once from the server and kept beside the listings
+    /// (so a run watched before can be watched offline); null when it cannot be had. Runs on the thread pool.
+    /// </summary>
+    public Task<string?> ReplayFileAsync(string runId, CancellationToken cancel = default) =>
+        Task.Run(async () =>
+        {
+            var path = Path.Combine(copiesFolder, "runs", SafeName(runId) + ".kfreplay");
+            if (File.Exists(path)) return path;
+            if (await client.ReplayAsync(runId, MaxReplayBytes, cancel).ConfigureAwait(false) is not { } bytes) return null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                AtomicFile.WriteAllBytes(path, bytes);
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }, cancel);
+
     private void Keep(string key, string json)
     {
         try
@@ -66,9 +91,7 @@ public sealed class BoardView(BoardClient client, string copiesFolder)
         }
     }
 
-    private string PathOf(string key)
-    {
-        var safe = string.Concat(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
-        return Path.Combine(copiesFolder, safe + ".json");
-    }
+    private string PathOf(string key) => Path.Combine(copiesFolder, SafeName(key) + ".json");
+
+    private static string SafeName(string key) => string.Concat(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
 }
