@@ -3,8 +3,10 @@ using Kickfield.Game;
 using Kickfield.Game.menus;
 using Kickfield.Game.presentation.hud;
 using Kickfield.Platform.Hosting;
+using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Services.Boards;
+using Kickfield.Platform.Storage;
 using Kickfield.Platform.UI;
 using Kickfield.Server.Tests.Fixtures;
 
@@ -92,10 +94,49 @@ public sealed class BoardScreenTests : IDisposable
         }));
     }
 
-    /// <summary>The main menu of a headless game whose board server is <paramref name="view"/>'s.</summary>
-    private static void Visit(BoardView view, int width, int height, Action<HeadlessHost, OnlineBoard> act)
+    [Fact]
+    public async Task The_first_visit_asks_for_a_name_that_the_server_then_shows()
     {
-        using var host = new HeadlessHost(GameContent.CreateSceneList(), new GameServices { Boards = view }, [typeof(OnlineBoard).Assembly]);
+        using var db = TestDatabase.Sqlite();
+        using var server = ServerProcess.Start(db);
+        using var http = new HttpClient { BaseAddress = server.Url, Timeout = TimeSpan.FromSeconds(5) };
+        var view = new BoardView(new BoardClient(http, Path.Combine(_folder, "me.json")), Path.Combine(_folder, "copies"));
+        Replays.WithGame(() => Visit(view, 1280, 720, (host, board) =>
+        {
+            Press(host, board, "Leaderboard");
+            var entry = host.Require("BoardNamePanel").GetRequired<BoardNameEntry>();
+            Assert.True(host.Require("BoardNamePanel").ActiveInScene);
+            var field = host.Require("BoardNameField").GetRequired<TextField>();
+            Assert.True(field.Focused);
+
+            // An empty name is not sent; the field lets in only the name's characters, at most 16.
+            host.TapKey(Key.Enter);
+            Assert.Contains("Type a name", Text(host, "BoardNameNote"));
+            host.Type(" Zoë <b>'; DROP--\u0000 and more and more");
+            Assert.Equal(" Zoë b DROP-- an", field.Text);
+            for (var i = 0; i < 12; i++) host.TapKey(Key.Backspace);
+            Assert.Equal(" Zoë", field.Text);
+            host.TapKey(Key.Enter);
+            for (var i = 0; i < 500 && host.Require("BoardNamePanel").ActiveInScene; i++)
+            {
+                Thread.Sleep(20);
+                host.RunFrame();
+            }
+            Assert.False(host.Require("BoardNamePanel").ActiveInScene, Text(host, "BoardNameNote"));
+            Assert.Equal("Zoë", entry.Kept);
+            Assert.False(entry.AskIfNeeded());
+        }, name: ""));
+        var me = JsonSerializer.Deserialize<BoardClient.Identity>(File.ReadAllText(Path.Combine(_folder, "me.json")))!;
+        using var asked = await http.SendAsync(Calls.As(me.Secret, HttpMethod.Get, "/v1/players/me"));
+        Assert.Equal("Zoë", (await asked.JsonAsync()).GetProperty("name").GetString());
+    }
+
+    /// <summary>The main menu of a headless game whose board server is <paramref name="view"/>'s.</summary>
+    private static void Visit(BoardView view, int width, int height, Action<HeadlessHost, OnlineBoard> act, string name = "Me")
+    {
+        var store = new MemoryPreferences();
+        if (name.Length > 0) store.SetString(BoardNameEntry.NameKey, name);
+        using var host = new HeadlessHost(GameContent.CreateSceneList(), new GameServices { Boards = view, Preferences = store }, [typeof(OnlineBoard).Assembly]);
         host.SetScreenSize(width, height);
         host.LoadScene(SceneNames.MainMenu);
         host.RunFrame();

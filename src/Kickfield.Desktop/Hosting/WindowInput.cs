@@ -21,6 +21,7 @@ internal sealed class WindowInput : IDisposable
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.LeftShift, Key.Shift),
         (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.Left, Key.Left),
@@ -70,9 +71,21 @@ internal sealed class WindowInput : IDisposable
             PointerPosition = Raylib.GetMousePosition(),
             PointerDown = _clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), _rawClicks?.TakeClicks() ?? 0, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()),
             KeysDown = _held,
+            Typed = TypedSinceLastFrame(),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         };
+    }
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>The characters raylib queued since the last frame (its queue holds a frame's typing), or null.</summary>
+    private string? TypedSinceLastFrame()
+    {
+        _typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        return _typed.Length == 0 ? null : _typed.ToString();
     }
 
     /// <summary>True in the frame the key went down (for the host's own keys: F11, F12).</summary>

@@ -39,7 +39,32 @@ internal static class OnlineBoardPanel
         var close = dim.Add<Ok>();
         close.Panel = dim;
         UiStyle.Button(box, "CloseOnlineBoard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -20f), new Vector2(200f, 64f), close, nameof(Ok.Off), fontSize: 28f);
+        board.nameEntry = NameEntry(ctx, board);
         return board;
+    }
+
+    /// <summary>The name field of the first visit, over the tabs.</summary>
+    private static BoardNameEntry NameEntry(SceneBuildContext ctx, OnlineBoard board)
+    {
+        var (dim, box) = MainMenuPanels.Dialog(ctx, "BoardNamePanel", new Vector2(640f, 380f), "YOUR NAME", SpriteIcon.None);
+        var entry = dim.Add<BoardNameEntry>();
+        entry.panel = dim;
+        entry.board = board;
+        var fieldBox = box.CreateUiChild("BoardNameField", UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(480f, 64f));
+        fieldBox.AddImage(Colour.White, UiStyle.SolidChipLook);
+        var field = fieldBox.Add<TextField>();
+        field.Label = UiStyle.Label(fieldBox, "BoardNameText", "", 32f, UiAnchor.StretchAll, new Vector2(20f, 0f), new Vector2(-40f, 0f), Palette.Gold, HorizontalAlign.Left);
+        field.Placeholder = "tap to type";
+        field.Accepts = BoardNameEntry.Allowed;
+        field.MaxLength = BoardNameEntry.MaxLength;
+        field.Confirmed += _ => entry.Ok();
+        field.Cancelled += entry.Later;
+        entry.field = field;
+        entry.note = UiStyle.Label(box, "BoardNameNote", "", 22f, UiAnchor.TopCenter, new Vector2(0f, 178f), new Vector2(580f, 64f), UiStyle.TextDim);
+        entry.note.Wrap = true;
+        UiStyle.Button(box, "BoardNameOk", "OK", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(40f, -26f), new Vector2(240f, 72f), entry, nameof(BoardNameEntry.Ok), icon: SpriteIcon.Check, fontSize: 30f);
+        UiStyle.Button(box, "BoardNameLater", "LATER", UiStyle.GreyButton, UiAnchor.BottomRight, new Vector2(-40f, -26f), new Vector2(240f, 72f), entry, nameof(BoardNameEntry.Later), fontSize: 30f);
+        return entry;
     }
 
     private static void Tab(SceneObject box, OnlineBoard board, string name, string caption, int index, string method, object? argument)

@@ -91,6 +91,23 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Characters typed on the keyboard, handed in with one frame.</summary>
+    public void Type(string text)
+    {
+        _raw.Typed = text;
+        RunFrame();
+        _raw.Typed = null;
+    }
+
+    /// <summary>A key pressed for one frame and let go in the next.</summary>
+    public void TapKey(Key key)
+    {
+        HoldKey(key);
+        RunFrame();
+        ReleaseKey(key);
+        RunFrame();
+    }
+
     public void HoldKey(Key key) => _keys.Add(key);
     public void ReleaseKey(Key key) => _keys.Remove(key);
 

@@ -17,6 +17,8 @@ public enum Key
     Tab = 9,
     /// <summary>Either shift key, held with Tab to move the focus back.</summary>
     Shift = 16,
+    /// <summary>Takes the last typed character out of a text field.</summary>
+    Backspace = 8,
     Left = 1000, Right, Up, Down,
     F11 = 1100, F12,
 }
@@ -28,6 +30,8 @@ public struct RawInput
     public bool PointerDown;
     /// <summary>Keys held down this frame.</summary>
     public HashSet<Key>? KeysDown;
+    /// <summary>Characters typed since the last frame (the keyboard's text, after its layout and dead keys); null: none.</summary>
+    public string? Typed;
     public int ScreenWidth;
     public int ScreenHeight;
 }
@@ -53,6 +57,9 @@ public sealed class InputState
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
 
+    /// <summary>Characters typed since the last frame; empty when none.</summary>
+    public string Typed { get; private set; } = "";
+
     /// <summary>Where the pointer is, down or not.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -69,6 +76,16 @@ public sealed class InputState
     /// Everything held now (keys, the pointer) did its work in the scene that is ending: the next scene
     /// sees none of it until it has been let go, so one press never acts in two scenes.
     /// </summary>
+    /// <summary>A key a text field took this frame: nothing after it sees the press, nor the key held on.</summary>
+    internal void Consume(Key key)
+    {
+        if (_keysDown.Remove(key)) _consumed.Add(key);
+        _keysPressed.Remove(key);
+    }
+
+    /// <summary>Typed text a text field took: nothing after it sees it.</summary>
+    internal void ConsumeTyped() => Typed = "";
+
     internal void ConsumeHeld()
     {
         _consumed.UnionWith(_keysDown);
@@ -93,6 +110,7 @@ public sealed class InputState
         if (raw.ScreenWidth > 0) ScreenWidth = raw.ScreenWidth;
         if (raw.ScreenHeight > 0) ScreenHeight = raw.ScreenHeight;
         PointerPosition = raw.PointerPosition;
+        Typed = raw.Typed ?? "";
 
         var held = raw.KeysDown;
         if (_consumed.Count > 0) ReleaseConsumed(held);

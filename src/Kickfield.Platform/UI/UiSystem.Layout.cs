@@ -89,6 +89,7 @@ public sealed partial class UiSystem
             {
                 if (o.Get<Button>() is { IsRunning: true } button) return button.Interactable ? button : null;
                 if (o.Get<Slider>() is { IsRunning: true } slider) return slider.Interactable ? slider : null;
+                if (o.Get<TextField>() is { IsRunning: true } field) return field;
             }
             return null;
         }
@@ -120,6 +121,7 @@ public sealed partial class UiSystem
     private static bool IsTouchTarget(SceneObject o) =>
         o.Get<Button>() is { IsRunning: true }
         || o.Get<Slider>() is { IsRunning: true }
+        || o.Get<TextField>() is { IsRunning: true }
         || o.Get<Image>() is { IsRunning: true, BlocksTouches: true };
 
     /// <summary>

@@ -75,6 +75,11 @@ public sealed partial class UiSystem
         HitTest(pointer, out var overInterface);
         IsPointerOverInterface = overInterface;
 
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began && FocusedField is { } field
+            && !ReferenceEquals(HitTest(input.GetTouch(0).Position / scale, out _), field))
+            field.Blur();
+        TypeInto(input);
+
         if (input.TouchCount == 0)
         {
             ReleaseTouch();
@@ -95,6 +100,7 @@ public sealed partial class UiSystem
                     _heldButton = button;
                     button.IsHeld = true;
                 }
+                else if (receiver is TextField tapped) tapped.Focus();
                 else if (receiver is Slider slider)
                 {
                     _draggedSlider = slider;
@@ -117,6 +123,28 @@ public sealed partial class UiSystem
                 break;
         }
     }
+
+    /// <summary>The text field that has the keyboard, or null.</summary>
+    public TextField? FocusedField { get; internal set; }
+
+    /// <summary>Hands the frame's typing to the focused field, whose keys then are its own for the frame.</summary>
+    private void TypeInto(InputState input)
+    {
+        if (FocusedField is not { } field) return;
+        if (!field.IsRunning)
+        {
+            field.Blur();
+            return;
+        }
+        var typed = input.Typed;
+        bool backspace = input.WasKeyPressed(Key.Backspace), enter = input.WasKeyPressed(Key.Enter), escape = input.WasKeyPressed(Key.Back);
+        input.ConsumeTyped();
+        foreach (var key in FieldKeys) input.Consume(key);
+        field.Take(typed, backspace, enter, escape);
+    }
+
+    /// <summary>The keys a focused text field keeps from the rest of the interface (Space types a space).</summary>
+    private static readonly Key[] FieldKeys = [Key.Backspace, Key.Enter, Key.Back, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab];
 
     private void ReleaseTouch()
     {

@@ -26,6 +26,7 @@ public sealed class OnlineBoard : Component
 
     public SceneObject panel = null!;
     public LeaderboardBoard ownBests = null!;
+    public BoardNameEntry nameEntry = null!;
     public TextLabel title = null!;
     public TextLabel status = null!;
     public TextLabel rank = null!;
@@ -54,6 +55,7 @@ public sealed class OnlineBoard : Component
         }
         panel.SetActive(true);
         Select(Tab);
+        nameEntry.AskIfNeeded();
     }
 
     /// <summary>A tab button: shows that board, asking the server for it afresh.</summary>
