@@ -101,6 +101,7 @@ internal static class MainMenuPanels
         // The trophy button asks the device for its screen (the menu's handler) and shows this stand-in,
         // or with a board server the tabs, whose YOURS is this stand-in.
         online.ownBests = board;
+        online.ownBestsNote = note;
         hud.FindChild("Leaderboard")!.GetRequired<Button>().Bind(online, nameof(OnlineBoard.Open));
     }
 

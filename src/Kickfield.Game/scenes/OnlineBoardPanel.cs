@@ -13,7 +13,7 @@ internal static class OnlineBoardPanel
 {
     private static readonly Vector2 BoxSize = new(760f, 680f);
     private const float RowsTop = 196f;
-    private const float RowHeight = 36f;
+    private const float RowHeight = 34f;
 
     /// <summary>Builds the screen (hidden) and returns its component; the caller gives it the device's own screen as YOURS.</summary>
     public static OnlineBoard Build(SceneBuildContext ctx)
@@ -35,7 +35,7 @@ internal static class OnlineBoardPanel
             board.watchButtons.Add(watch.Object);
             row.SetActive(false);
         }
-        board.rank = UiStyle.Label(box, "OnlineBoardRank", "", 26f, UiAnchor.TopCenter, new Vector2(0f, RowsTop + OnlineBoard.RowsShown * RowHeight + 14f), new Vector2(680f, 36f), Palette.Gold);
+        board.rank = UiStyle.Label(box, "OnlineBoardRank", "", 26f, UiAnchor.TopCenter, new Vector2(0f, RowsTop + OnlineBoard.RowsShown * RowHeight + 12f), new Vector2(680f, 36f), Palette.Gold);
         var close = dim.Add<Ok>();
         close.Panel = dim;
         UiStyle.Button(box, "CloseOnlineBoard", "CLOSE", UiStyle.BlueButton, UiAnchor.BottomCenter, new Vector2(0f, -20f), new Vector2(200f, 64f), close, nameof(Ok.Off), fontSize: 28f);

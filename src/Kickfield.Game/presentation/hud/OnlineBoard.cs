@@ -27,6 +27,9 @@ public sealed class OnlineBoard : Component
     public SceneObject panel = null!;
     public LeaderboardBoard ownBests = null!;
     public BoardNameEntry nameEntry = null!;
+    /// <summary>The device screen's opening line, which says there is no online board: with a server there is.</summary>
+    public TextLabel ownBestsNote = null!;
+    public const string YoursNote = "Your progress and best kicks on this device (the tabs DAILY and BEST KICK show everyone's):";
     public TextLabel title = null!;
     public TextLabel status = null!;
     public TextLabel rank = null!;
@@ -75,7 +78,11 @@ public sealed class OnlineBoard : Component
         Show();
     }
 
-    public void Yours() => ownBests.Show();
+    public void Yours()
+    {
+        ownBestsNote.Text = YoursNote;
+        ownBests.Show();
+    }
 
     /// <summary>A row's WATCH button: fetches that run's replay off the frame, then shows it as the game's own replays are.</summary>
     public void Watch(int index)
