@@ -38,10 +38,10 @@ public struct RecordedFrame
 /// <summary>The keys the game asks about, one bit each (the order is part of the replay format: append only).</summary>
 public readonly record struct KeyMask(ushort Bits)
 {
-    private static readonly Key[] Order = [Key.Back, Key.Space, Key.Enter, Key.Left, Key.Right, Key.Up, Key.Down, Key.F11, Key.F12, Key.Tab, Key.Shift];
+    private static readonly Key[] Order = [Key.Back, Key.Space, Key.Enter, Key.Left, Key.Right, Key.Up, Key.Down, Key.F11, Key.F12, Key.Tab, Key.Shift, Key.Backspace];
 
     /// <summary>Bits beyond the known keys: a file that sets them was not written by this game.</summary>
-    public const ushort Known = (1 << 11) - 1;
+    public const ushort Known = (1 << 12) - 1;
 
     /// <summary>Every key of the game has its bit (a key added to <see cref="Key"/> and not here would not be recorded).</summary>
     internal static bool CoversEveryKey => Enum.GetValues<Key>().All(k => k == Key.None || Array.IndexOf(Order, k) >= 0);
