@@ -34,8 +34,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _seeThrough = new();
     private readonly List<MeshRenderer> _shadowed = new();
     private readonly List<MeshRenderer> _onTop = new();
+    private readonly List<NearFirst> _opaque = new();
     private Camera3D _view;
     private Vector3 _viewForward;
+    private ViewVolume _volume;
     private float _far;
     private Func<MeshRenderer, bool>? _mayTouch;
 
@@ -76,8 +78,12 @@ internal sealed class SceneRenderer : IDisposable
         _view = new Camera3D(position, position + _viewForward, up, fov, CameraProjection.Perspective);
         var near = Math.Max(camera.NearClip, 0.01f);
         _far = Math.Max(camera.FarClip, near + 1f);
+        _volume = new ViewVolume(_viewForward, up, fov, screenWidth / (float)Math.Max(screenHeight, 1));
 
-        if (sky) SkyPainter.Paint(look, _viewForward, fov, screenWidth, screenHeight);
+        // Right way up is the window (the kept pictures are drawn upside down into textures).
+        var window = !upsideDown;
+        if (sky) SkyPainter.Paint(look, _viewForward, fov, screenWidth, screenHeight, window);
+        else if (window) WindowDepth.Invalidate();
 
         Rlgl.SetClipPlanes(near, _far);
         Raylib.BeginMode3D(_view);
@@ -87,8 +93,10 @@ internal sealed class SceneRenderer : IDisposable
         // Each mirroring turns the triangles' winding over: mirrored once, the front faces are the other ones.
         Rlgl.SetCullFace(upsideDown ? CullBack : CullFront);
         SetLighting(runtime, look, position);
+        if (window) WindowDepth.BeginPass();
         DrawRenderers(runtime);
         Raylib.EndMode3D();
+        if (window) WindowDepth.EndPass();
         // Back to the 2D winding: turned over too when upside down.
         Rlgl.SetCullFace(upsideDown ? CullFront : CullBack);
     }
@@ -120,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThrough.Clear();
         _shadowed.Clear();
         _onTop.Clear();
+        _opaque.Clear();
         var drawn = 0;
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -128,16 +137,20 @@ internal sealed class SceneRenderer : IDisposable
             for (var c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer r || r.Mesh is null || !r.IsRunning) continue;
-                if (!IsVisible(r)) continue;
+                if (!IsVisible(r, out var nearest)) continue;
                 if (_mayTouch is not null && !_mayTouch(r)) continue;
                 drawn++;
                 if (r.BlobShadow) _shadowed.Add(r);
                 if (r.DrawOnTop) _onTop.Add(r);
                 else if (r.Material is { Colour.A: < 0.999f }) _seeThrough.Add(r);
-                else if (!Batched(r)) DrawOne(r);
+                else if (!Batched(r)) _opaque.Add(new NearFirst(nearest, _opaque.Count, r));
             }
         }
         _batch.Flush(_shader, _materials);
+        // Nearest first: the software renderer tests depth before shading, so surfaces hidden behind ones
+        // already drawn cost little.
+        _opaque.Sort();
+        foreach (var o in _opaque) DrawOne(o.Renderer);
 
         if (_seeThrough.Count > 0)
         {
@@ -157,17 +170,19 @@ internal sealed class SceneRenderer : IDisposable
         DrawnLastFrame = drawn;
     }
 
-    private bool IsVisible(MeshRenderer r)
+    /// <param name="nearest">How near the camera the mesh's bounding sphere reaches (0 with the camera inside it).</param>
+    private bool IsVisible(MeshRenderer r, out float nearest)
     {
         var p = r.Placement;
         var offset = p.Position - _view.Position;
         var distance = offset.Length();
-        if (r.DrawDistance > 0f && distance > r.DrawDistance) return false;
         var scale = p.WorldScale;
         // The mesh's own reach: a merged piece of scenery hundreds of units long stays drawn while any of it is ahead.
         var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * r.Mesh!.Radius * 1.2f;
+        nearest = MathF.Max(distance - radius, 0f);
+        if (r.DrawDistance > 0f && distance > r.DrawDistance) return false;
         if (distance - radius > _far) return false;
-        return Vector3.Dot(offset, _viewForward) > -radius; // behind the camera
+        return _volume.MayShow(offset, radius);
     }
 
     /// <summary>Adds a small plain shape to the batch of them (drawn in one go); false when it is drawn on its own.</summary>
