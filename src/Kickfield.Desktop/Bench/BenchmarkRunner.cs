@@ -3,7 +3,6 @@ using System.Globalization;
 using Kickfield.Desktop.Cli;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Desktop.Logging;
-using Kickfield.Desktop.Rendering;
 using Kickfield.Game;
 using Kickfield.Game.tools;
 using Kickfield.Platform.Input;
@@ -257,7 +256,6 @@ internal static class BenchmarkRunner
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.EndDrawing();
-        WindowDepth.Invalidate();
     }
 
     private const int SpawnFramesBefore = 60;

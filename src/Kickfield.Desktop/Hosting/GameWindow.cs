@@ -1,4 +1,3 @@
-using Kickfield.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Kickfield.Desktop.Hosting;
@@ -23,8 +22,6 @@ internal static class GameWindow
         Raylib.SetConfigFlags(flags);
         OpenInCaptureFolder(width, height);
         if (!Raylib.IsWindowReady()) return false;
-        // A new window's depth buffer holds nothing the scene drew.
-        WindowDepth.Invalidate();
         // Escape is the game's back key; only the close button (or a signal) ends the app.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);

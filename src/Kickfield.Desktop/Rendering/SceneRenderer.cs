@@ -80,10 +80,7 @@ internal sealed class SceneRenderer : IDisposable
         _far = Math.Max(camera.FarClip, near + 1f);
         _volume = new ViewVolume(_viewForward, up, fov, screenWidth / (float)Math.Max(screenHeight, 1));
 
-        // Right way up is the window (the kept pictures are drawn upside down into textures).
-        var window = !upsideDown;
-        if (sky) SkyPainter.Paint(look, _viewForward, fov, screenWidth, screenHeight, window);
-        else if (window) WindowDepth.Invalidate();
+        if (sky) SkyPainter.Paint(look, _viewForward, fov, screenWidth, screenHeight);
 
         Rlgl.SetClipPlanes(near, _far);
         Raylib.BeginMode3D(_view);
@@ -93,10 +90,8 @@ internal sealed class SceneRenderer : IDisposable
         // Each mirroring turns the triangles' winding over: mirrored once, the front faces are the other ones.
         Rlgl.SetCullFace(upsideDown ? CullBack : CullFront);
         SetLighting(runtime, look, position);
-        if (window) WindowDepth.BeginPass();
         DrawRenderers(runtime);
         Raylib.EndMode3D();
-        if (window) WindowDepth.EndPass();
         // Back to the 2D winding: turned over too when upside down.
         Rlgl.SetCullFace(upsideDown ? CullFront : CullBack);
     }

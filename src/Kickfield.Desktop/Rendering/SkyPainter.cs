@@ -12,7 +12,7 @@ internal static class SkyPainter
 {
     private const float TopElevationDegrees = 50f;
 
-    public static void Paint(SkyLook sky, Vector3 viewForward, float fovDegrees, int width, int height, bool window)
+    public static void Paint(SkyLook sky, Vector3 viewForward, float fovDegrees, int width, int height)
     {
         var pitch = MathF.Asin(Math.Clamp(viewForward.Y, -1f, 1f));
         var horizonY = ScreenY(pitch, 0f, fovDegrees, height);
@@ -21,8 +21,7 @@ internal static class SkyPainter
         var horizon = ColourConvert.ToRay(sky.Horizon);
         var fog = ColourConvert.ToRay(sky.Fog);
 
-        if (window) WindowDepth.Clear(fog, width, height);
-        else Raylib.ClearBackground(fog);
+        Raylib.ClearBackground(fog);
         if (topY > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(topY, height), top);
         var bandTop = Math.Max(topY, 0);
         var bandBottom = Math.Min(horizonY, height);
