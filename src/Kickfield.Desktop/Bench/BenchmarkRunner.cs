@@ -32,12 +32,12 @@ internal static class BenchmarkRunner
         {
             var known = string.Join(", ", scenes.Entries.Select(e => e.Name));
             Console.Error.WriteLine($"kickfield: there is no scene '{options.Scene}' to measure. Known scenes: {known}.");
-            return 1;
+            return ExitCodes.Refused;
         }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"kickfield: {problem} The benchmark needs a window. {DisplayCheck.Advice}");
-            return CommandLineInterface.NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
 
         // Started as the game starts: the log, the font and the sounds are made beside the window opening.
@@ -55,7 +55,7 @@ internal static class BenchmarkRunner
         if (!opened)
         {
             Console.Error.WriteLine("kickfield: the window could not be opened for the benchmark.");
-            return CommandLineInterface.NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
 
         var figures = new List<(string Name, string Value)>();
@@ -227,7 +227,7 @@ internal static class BenchmarkRunner
             GameWindow.Close();
         }
         foreach (var (name, value) in figures) Console.WriteLine($"{name}: {value}");
-        return 0;
+        return ExitCodes.Success;
     }
 
     private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers, bool banner, IReadOnlyDictionary<string, string> settings)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kickfield.Desktop.Cli;
 using Kickfield.Game.replay;
 using Kickfield.Game.tools;
 using Kickfield.Platform.Runtime;
@@ -20,7 +21,7 @@ internal static class ReplayBench
         if (autoplay.Run(rounds) != 0 || replays.Count != rounds)
         {
             output.WriteLine("replays: the autoplayed rounds did not all finish");
-            return 1;
+            return ExitCodes.Refused;
         }
         var files = replays.Select(ReplayCodec.Write).ToList();
         // One verification before the timed ones: the first pays for loading and compiling the game's code.
@@ -50,7 +51,7 @@ internal static class ReplayBench
         output.WriteLine($"verify_speed_to_real_time_median: {F(Percentile(gameSeconds.Zip(ms, (s, m) => s * 1000.0 / m).ToList(), 0.5), "F0")}");
         output.WriteLine($"verify_failed: {failed}");
         output.WriteLine($"verify_one_core: {(oneCore ? "yes" : "no (the affinity could not be set)")}");
-        return failed == 0 ? 0 : 1;
+        return failed == 0 ? ExitCodes.Success : ExitCodes.Refused;
     }
 
     private static double Percentile(List<double> values, double p)

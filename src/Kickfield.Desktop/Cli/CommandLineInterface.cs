@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Kickfield.Desktop.Bench;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Game;
 using Kickfield.Game.ads;
@@ -14,9 +13,6 @@ namespace Kickfield.Desktop.Cli;
 /// </summary>
 public static class CommandLineInterface
 {
-    /// <summary>Exit code when no display can be opened.</summary>
-    public const int NoDisplayExitCode = 2;
-
     private static readonly Option<DirectoryInfo?> DataDir = new("--data-dir")
     {
         Description = "Keep progress, settings and logs under this folder instead of the user folders.",
@@ -163,9 +159,11 @@ public static class CommandLineInterface
         Description = $"Measure with the sample bottom banner showing (\"{AdsManager.AdsAmountKey}\" 1 for the run).",
     };
 
-    /// <summary>Parses and runs; a bad command line prints its errors (not the whole help) and returns 1.</summary>
-    public static int Invoke(string[] args, Func<LaunchOptions, int>? run = null, Func<BenchOptions, int>? bench = null,
-        TextWriter? errors = null)
+    /// <summary>
+    /// Parses and hands the checked options to <paramref name="run"/> (the game) or <paramref name="bench"/>;
+    /// a bad command line prints its errors (not the whole help) and returns <see cref="ExitCodes.Refused"/>.
+    /// </summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run, Func<BenchOptions, int> bench, TextWriter? errors = null)
     {
         errors ??= Console.Error;
         var parse = Build(run, bench, errors).Parse(args);
@@ -173,25 +171,21 @@ public static class CommandLineInterface
         {
             foreach (var error in parse.Errors) errors.WriteLine($"kickfield: {error.Message}");
             errors.WriteLine(HelpHint);
-            return 1;
+            return ExitCodes.Refused;
         }
         return parse.Invoke();
     }
 
     private const string HelpHint = "Run 'kickfield --help' for the options.";
 
-    public static RootCommand Build(Func<LaunchOptions, int>? run = null, Func<BenchOptions, int>? bench = null, TextWriter? errors = null)
+    private static RootCommand Build(Func<LaunchOptions, int> run, Func<BenchOptions, int> bench, TextWriter errors)
     {
-        errors ??= Console.Error;
         int Refuse(string problem)
         {
             errors.WriteLine($"kickfield: {problem}");
             errors.WriteLine(HelpHint);
-            return 1;
+            return ExitCodes.Refused;
         }
-
-        run ??= AppLauncher.Run;
-        bench ??= BenchmarkRunner.Run;
 
         var root = new RootCommand("Kickfield: kick the ball as far as it goes.")
         {
@@ -215,9 +209,8 @@ public static class CommandLineInterface
             var frames = parse.GetValue(BenchFrames);
             if (frames < 300) return Refuse("bench --frames must be at least 300.");
             var size = parse.GetValue(WindowSize);
-            int width = LaunchOptions.DefaultWidth, height = LaunchOptions.DefaultHeight;
-            if (size is not null && !TryParseSize(size, out width, out height))
-                return Refuse($"bench --size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{size}'.");
+            if (size is not null && !Cli.WindowSize.TryParse(size, out _, out _)) return Refuse("bench " + Cli.WindowSize.Refusal(size));
+            var (width, height) = Cli.WindowSize.OrDefault(size);
             var still = parse.GetValue(BenchStillSeconds);
             if (still is < 0 or > 600) return Refuse("bench --still-seconds must be between 0 and 600.");
             var settings = parse.GetValue(Setting) ?? [];
@@ -263,8 +256,7 @@ public static class CommandLineInterface
     private static string? Check(LaunchOptions o, string? sizeText)
     {
         if (o.Frames < 0) return "--frames must be 0 or more.";
-        if (sizeText is not null && !TryParseSize(sizeText, out _, out _))
-            return $"--size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '{sizeText}'.";
+        if (sizeText is not null && !Cli.WindowSize.TryParse(sizeText, out _, out _)) return Cli.WindowSize.Refusal(sizeText);
         if (o.ScreenshotPath is not null && o.Headless) return "--screenshot needs the window; it cannot be combined with --headless.";
         if (o.ScreenshotPath is not null && o.Frames <= 0) return "--screenshot needs --frames N (N ≥ 1): the picture is taken after frame N.";
         if (o.Autoplay < 0) return "--autoplay must be 0 or more.";
@@ -284,9 +276,7 @@ public static class CommandLineInterface
     private static LaunchOptions Read(ParseResult parse)
     {
         var size = parse.GetValue(WindowSize);
-        int width = LaunchOptions.DefaultWidth, height = LaunchOptions.DefaultHeight;
-        if (size is not null && !TryParseSize(size, out width, out height))
-            (width, height) = (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        var (width, height) = Cli.WindowSize.OrDefault(size);
         return new LaunchOptions
         {
             DataDir = parse.GetValue(DataDir)?.FullName,
@@ -311,14 +301,5 @@ public static class CommandLineInterface
             Width = width,
             Height = height,
         };
-    }
-
-    internal static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2
-            && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
     }
 }

@@ -33,7 +33,7 @@ internal static class VerifyCommand
             allVerified &= verified;
             output.WriteLine($"{file}: {line}");
         }
-        return allVerified ? 0 : 1;
+        return allVerified ? ExitCodes.Success : ExitCodes.Refused;
     }
 
     private static string Verify(FileInfo file, out bool verified)

@@ -16,17 +16,17 @@ internal static class AppLauncher
         {
             var known = string.Join(", ", scenes.Entries.Select(e => e.Name));
             Console.Error.WriteLine($"kickfield: there is no scene '{options.Scene}'. Known scenes: {known}.");
-            return 1;
+            return ExitCodes.Refused;
         }
 
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"kickfield: {problem} {DisplayCheck.Advice}");
-            return CommandLineInterface.NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
 
         // Before any service starts, so that a second copy touches neither the progress nor the log.
-        if (!SingleCopy.TryClaim(options, out var folderLock, out var lockProblem)) return SingleCopy.AlreadyRunningExitCode;
+        if (!SingleCopy.TryClaim(options, out var folderLock, out var lockProblem)) return ExitCodes.Refused;
         using var heldUntilTheEnd = folderLock;
 
         // The settings now; the log, sound device and store on a worker while the window opens.
@@ -64,7 +64,7 @@ internal static class AppLauncher
         log.LogCritical(e, "Kickfield stopped on an unexpected fault.");
         runtime?.Shutdown();
         Console.Error.WriteLine($"kickfield: stopped on an unexpected fault: {e.Message} (details in the log).");
-        return 3;
+        return ExitCodes.Fault;
     }
 
     /// <summary>--fullscreen and --show-frame-time hold for this run, as the settings they stand for, without changing the file.</summary>

@@ -114,7 +114,7 @@ internal sealed class DesktopHost : IDisposable
         if (!GameWindow.Open(width, height, options.Msaa, options.Verbose))
         {
             Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
-            return CommandLineInterface.NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
         GameRuntime? runtime = null;
         try

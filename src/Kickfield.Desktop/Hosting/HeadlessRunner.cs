@@ -29,6 +29,6 @@ internal static class HeadlessRunner
         log.LogInformation("Ran {Frames} headless frames of '{Scene}' in {Ms:F0} ms.", frames, runtime.ActiveScene?.Name, watch.Elapsed.TotalMilliseconds);
         StateDump.TryWrite(options.StateFile, runtime, log);
         runtime.Shutdown();
-        return 0;
+        return ExitCodes.Success;
     }
 }

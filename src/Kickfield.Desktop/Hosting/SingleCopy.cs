@@ -6,8 +6,6 @@ namespace Kickfield.Desktop.Hosting;
 /// <summary>One copy of the game per data folder: the first holds the folder's lock, a second one says so and ends.</summary>
 internal static class SingleCopy
 {
-    public const int AlreadyRunningExitCode = 1;
-
     /// <summary>
     /// True when this copy may run; <paramref name="held"/> is its lock (null when none could be taken, then
     /// <paramref name="problem"/> says why). False after telling the player that another copy has the folder.

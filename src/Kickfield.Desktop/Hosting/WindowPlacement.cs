@@ -26,7 +26,7 @@ internal static class WindowPlacement
     {
         if (!int.TryParse(width, NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(height, NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)) return null;
-        return Cli.CommandLineInterface.TryParseSize(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}"), out w, out h) ? (w, h) : null;
+        return Cli.WindowSize.Fits(w, h) ? (w, h) : null;
     }
 
     /// <summary>A stored position, or null when either number is missing or does not parse.</summary>
