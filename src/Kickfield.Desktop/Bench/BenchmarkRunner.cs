@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Kickfield.Desktop.Cli;
 using Kickfield.Desktop.Hosting;
 using Kickfield.Desktop.Logging;
@@ -18,7 +17,7 @@ namespace Kickfield.Desktop.Bench;
 /// window, uncapped), the scene's simulated frames per second with no window, managed bytes allocated
 /// per steady frame in both, and the time from process start to the first drawn frame. Game time
 /// advances 1/60 s per frame in every measurement, so each frame does the physics work of a 60 Hz
-/// display. Prints one <c>name: value</c> line per figure; names start with the scene's name.
+/// display. <see cref="BenchReport"/> writes the figures; this class only measures them.
 /// </summary>
 internal static class BenchmarkRunner
 {
@@ -58,176 +57,108 @@ internal static class BenchmarkRunner
             return ExitCodes.NoDisplay;
         }
 
-        var figures = new List<(string Name, string Value)>();
-        var prefix = options.Scene.ToLowerInvariant();
         var settings = Platform.Services.AppSettings.InMemory(GameSettings.Defaults, options.Settings, loggers.CreateLogger<Platform.Services.AppSettings>());
+        BenchMeasurements measured;
         try
         {
             Raylib.SetTargetFPS(0);
-            double startupMs;
-            string scenario;
-            FrameStats windowed, empty;
-            (FrameStats A, FrameStats B)? beforeKick = null, beforeKickFull = null, full = null, field = null, fieldFull = null;
-            var flights = 0;
-            List<(string Name, double Share)> still = [];
-            SpawnStats? spawn = null;
-            var banners = 0;
-            var (layers, commands, hidden, steady, rebuilds) = (0, 0, 0, 0, 0);
-            Retained.FrameCounts reuse = default, reuseBeforeKick = default;
-            var graphics = WindowGraphics.Create(log, fonts);
-            using (var runtime = NewRuntime(scenes, loggers, options.Banner, settings))
-            using (var host = new DesktopHost(runtime, null, log, showFrameTime: false, graphics))
-            {
-                runtime.LoadSceneNow(options.Scene);
-                host.Frame(GameFrame);
-                startupMs = StartupClock.Milliseconds;
-                void Frame() => host.Frame(GameFrame);
-                // Frame reuse off, as with reuse_frames=0: every frame drawn whole.
-                (FrameStats, FrameStats) FullRedraw(Action? beforeBlock = null, Func<bool>? counts = null)
-                {
-                    var reusing = host.Retained.Enabled;
-                    host.Retained.Enabled = false;
-                    try
-                    {
-                        return SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: beforeBlock, counts: counts);
-                    }
-                    finally
-                    {
-                        host.Retained.Enabled = reusing;
-                    }
-                }
-                // Text changes its drawing once the distance-field atlas, made on another thread, is ready:
-                // that one-off switch (and what it allocates) belongs to start-up, not to the frames measured.
-                var atlasWait = Stopwatch.StartNew();
-                while (host.Interface.AtlasPending && atlasWait.Elapsed < TimeSpan.FromSeconds(20)) Frame();
-                var kickScene = BenchScenarios.IsKickScene(runtime);
-                if (kickScene)
-                {
-                    // The aim swinging, the player waiting to kick.
-                    beforeKick = SideBySide.Measure(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
-                    reuseBeforeKick = host.Retained.Counts;
-                    beforeKickFull = FullRedraw();
-                }
-                scenario = BenchScenarios.Start(runtime);
-                if (kickScene && scenario == "in flight") spawn = MeasureSpawn(runtime, Frame);
-                var rebuiltBefore = 0;
-                (windowed, empty) = SideBySide.Measure(options.Frames, Frame, EmptyFrame, () =>
-                {
-                    host.Retained.ResetCounts();
-                    rebuiltBefore = host.Interface.SteadyLayerRebuilds;
-                });
-                reuse = host.Retained.Counts;
-                banners = runtime.Phone.Screen.ShowingBanners;
-                var painter = host.Interface;
-                (layers, commands, hidden) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
-                (steady, rebuilds) = (painter.SteadyStepsDrawn, painter.SteadyLayerRebuilds - rebuiltBefore);
-                if (!kickScene) full = FullRedraw();
-                if (kickScene)
-                {
-                    // Kicked again whenever the last flight has ended (the strong kick above included); only
-                    // the frames in flight are timed.
-                    void KickAgain()
-                    {
-                        if (flights > 0 && BenchScenarios.InFlight(runtime)) return;
-                        runtime.LoadSceneNow(options.Scene);
-                        Frame();
-                        if (!BenchScenarios.KickStraight(runtime)) return;
-                        for (var i = 0; i < 300 && !BenchScenarios.InFlight(runtime); i++) Frame();
-                        flights++;
-                    }
-                    bool InFlight() => BenchScenarios.InFlight(runtime);
-                    field = SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: KickAgain, counts: InFlight);
-                    fieldFull = FullRedraw(KickAgain, InFlight);
-                }
-                if (options.StillSeconds > 0) still = StillShares.Measure(host, runtime, TimeSpan.FromSeconds(options.StillSeconds));
-            }
-
-            FrameStats headless;
-            using (var runtime = NewRuntime(scenes, loggers, options.Banner, settings))
-            {
-                runtime.LoadSceneNow(options.Scene);
-                runtime.RunFrame(GameFrame);
-                BenchScenarios.Start(runtime);
-                var raw = new RawInput { ScreenWidth = options.Width, ScreenHeight = options.Height, KeysDown = new HashSet<Key>() };
-                // Timed as the windowed frames are, beside a loop that does nothing.
-                (headless, _) = SideBySide.Measure(Math.Max(options.Frames, 3000), () =>
-                {
-                    runtime.FeedInput(raw);
-                    runtime.RunFrame(GameFrame);
-                }, static () => { });
-            }
-
-            void Ratio(string name, (FrameStats A, FrameStats B) m, bool tail = false)
-            {
-                figures.Add(($"{name}_ratio", F(m.A.MedianMs / m.B.MedianMs, "F2")));
-                figures.Add(($"{name}_ms", F(m.A.MedianMs, "F3")));
-                figures.Add(($"{name}_cpu_ms", F(m.A.CpuMs, "F3")));
-                if (tail) figures.Add(($"{name}_p99_ms", F(m.A.P99Ms, "F3")));
-            }
-            figures.Add(($"{prefix}_frame_ratio", F(windowed.MedianMs / empty.MedianMs, "F2")));
-            figures.Add(($"{prefix}_frame_ms", F(windowed.MedianMs, "F3")));
-            figures.Add(($"{prefix}_frame_p90_ms", F(windowed.P90Ms, "F3")));
-            figures.Add(($"{prefix}_frame_p99_ms", F(windowed.P99Ms, "F3")));
-            figures.Add(("empty_frame_ms", F(empty.MedianMs, "F3")));
-            figures.Add(($"{prefix}_frame_cpu_ms", F(windowed.CpuMs, "F3")));
-            figures.Add(("empty_frame_cpu_ms", F(empty.CpuMs, "F3")));
-            if (full is { } f) Ratio($"{prefix}_full_redraw", f);
-            if (beforeKick is { } idle)
-            {
-                figures.Add(($"{prefix}_before_kick_frame_ratio", F(idle.A.MedianMs / idle.B.MedianMs, "F2")));
-                figures.Add(($"{prefix}_before_kick_frame_ms", F(idle.A.MedianMs, "F3")));
-                figures.Add(("before_kick_empty_frame_ms", F(idle.B.MedianMs, "F3")));
-                figures.Add(($"{prefix}_before_kick_frame_cpu_ms", F(idle.A.CpuMs, "F3")));
-                figures.Add(("before_kick_bytes_per_frame", F(idle.A.BytesPerFrame, "F1")));
-                figures.Add(("before_kick_bytes_per_frame_all", F(idle.A.MeanBytesPerFrame, "F1")));
-                figures.Add(("before_kick_frames_drawn", Drawn(reuseBeforeKick, options)));
-                figures.Add(("before_kick_frames_reused_share", F(reuseBeforeKick.ReusedShare, "F2")));
-            }
-            if (beforeKickFull is { } idleFull) Ratio($"{prefix}_before_kick_full_redraw", idleFull);
-            if (field is { } fl)
-            {
-                Ratio($"{prefix}_field_frame", fl, tail: true);
-                figures.Add(("field_empty_frame_ms", F(fl.B.MedianMs, "F3")));
-                figures.Add(("field_bytes_per_frame", F(fl.A.BytesPerFrame, "F1")));
-                figures.Add(("field_flights", F(flights, "F0")));
-            }
-            if (fieldFull is { } flFull) Ratio($"{prefix}_field_full_redraw", flFull);
-            if (spawn is { } s)
-            {
-                figures.Add(("spawn_crossed", s.Crossed ? "yes" : "no (the ball stopped short of the next stretch)"));
-                figures.Add(("spawn_worst_frame_ms", F(s.WorstMs, "F3")));
-                figures.Add(("spawn_median_frame_ms", F(s.MedianMs, "F3")));
-                figures.Add(("spawn_worst_to_median", F(s.WorstMs / s.MedianMs, "F2")));
-                figures.Add(("spawn_crossing_frame_ms", F(s.CrossingMs, "F3")));
-                figures.Add(("spawn_crossing_to_median", F(s.CrossingMs / s.MedianMs, "F2")));
-                figures.Add(("spawn_worst_frame_bytes", F(s.WorstFrameBytes, "F0")));
-                figures.Add(("spawn_max_frame_bytes", F(s.MaxFrameBytes, "F0")));
-            }
-            foreach (var (name, share) in still) figures.Add((name, F(share, "F3")));
-            figures.Add(("headless_fps", F(1000.0 / headless.MeanMs, "F0")));
-            figures.Add(("bytes_per_frame", F(windowed.BytesPerFrame, "F1")));
-            figures.Add(("bytes_per_frame_all", F(windowed.MeanBytesPerFrame, "F1")));
-            figures.Add(("headless_bytes_per_frame", F(headless.BytesPerFrame, "F1")));
-            figures.Add(("headless_bytes_per_frame_all", F(headless.MeanBytesPerFrame, "F1")));
-            figures.Add(("frames_drawn", Drawn(reuse, options)));
-            figures.Add(("frames_reused_share", F(reuse.ReusedShare, "F2")));
-            figures.Add(("startup_ms", F(startupMs, "F0")));
-            figures.Add(("interface_layers", F(layers, "F0")));
-            figures.Add(("interface_commands", F(commands, "F0")));
-            figures.Add(("interface_hidden_steps", F(hidden, "F0")));
-            figures.Add(("interface_steady_steps", F(steady, "F0")));
-            figures.Add(("interface_steady_layer_drawn", F(rebuilds, "F0")));
-            figures.Add(("size", $"{options.Width}x{options.Height}"));
-            figures.Add(("msaa", options.Msaa ? "4x" : "off"));
-            figures.Add(("scenario", scenario));
-            figures.Add(("banners_showing", F(banners, "F0")));
+            measured = MeasureInWindow(options, scenes, loggers, settings, WindowGraphics.Create(log, fonts));
+            measured.Headless = MeasureHeadless(options, scenes, loggers, settings);
         }
         finally
         {
             GameWindow.Close();
         }
-        foreach (var (name, value) in figures) Console.WriteLine($"{name}: {value}");
+        BenchReport.Write(measured, options, Console.Out);
         return ExitCodes.Success;
+    }
+
+    /// <summary>Everything measured in the window: the steady frames, before and after the kick, the spawn, the still screens.</summary>
+    private static BenchMeasurements MeasureInWindow(BenchOptions options, SceneList scenes, ILoggerFactory loggers,
+        IReadOnlyDictionary<string, string> settings, WindowGraphics graphics)
+    {
+        var m = new BenchMeasurements();
+        var log = loggers.CreateLogger("Kickfield.Bench");
+        using var runtime = NewRuntime(scenes, loggers, options.Banner, settings);
+        using var host = new DesktopHost(runtime, null, log, showFrameTime: false, graphics);
+        runtime.LoadSceneNow(options.Scene);
+        host.Frame(GameFrame);
+        m.StartupMs = StartupClock.Milliseconds;
+        void Frame() => host.Frame(GameFrame);
+        // Frame reuse off, as with reuse_frames=0: every frame drawn whole.
+        (FrameStats, FrameStats) FullRedraw(Action? beforeBlock = null, Func<bool>? counts = null)
+        {
+            var reusing = host.Retained.Enabled;
+            host.Retained.Enabled = false;
+            try
+            {
+                return SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: beforeBlock, counts: counts);
+            }
+            finally
+            {
+                host.Retained.Enabled = reusing;
+            }
+        }
+        // Text changes its drawing once the distance-field atlas, made on another thread, is ready:
+        // that one-off switch (and what it allocates) belongs to start-up, not to the frames measured.
+        var atlasWait = Stopwatch.StartNew();
+        while (host.Interface.AtlasPending && atlasWait.Elapsed < TimeSpan.FromSeconds(20)) Frame();
+        var kickScene = BenchScenarios.IsKickScene(runtime);
+        if (kickScene)
+        {
+            // The aim swinging, the player waiting to kick.
+            m.BeforeKick = SideBySide.Measure(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
+            m.ReuseBeforeKick = host.Retained.Counts;
+            m.BeforeKickFull = FullRedraw();
+        }
+        m.Scenario = BenchScenarios.Start(runtime);
+        if (kickScene && m.Scenario == "in flight") m.Spawn = MeasureSpawn(runtime, Frame);
+        var rebuiltBefore = 0;
+        (m.Windowed, m.Empty) = SideBySide.Measure(options.Frames, Frame, EmptyFrame, () =>
+        {
+            host.Retained.ResetCounts();
+            rebuiltBefore = host.Interface.SteadyLayerRebuilds;
+        });
+        m.Reuse = host.Retained.Counts;
+        m.Banners = runtime.Phone.Screen.ShowingBanners;
+        var painter = host.Interface;
+        (m.Layers, m.Commands, m.HiddenSteps) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
+        (m.SteadySteps, m.SteadyLayerRebuilds) = (painter.SteadyStepsDrawn, painter.SteadyLayerRebuilds - rebuiltBefore);
+        if (!kickScene) m.FullRedraw = FullRedraw();
+        if (kickScene)
+        {
+            // Kicked again whenever the last flight has ended (the strong kick above included); only
+            // the frames in flight are timed.
+            void KickAgain()
+            {
+                if (m.Flights > 0 && BenchScenarios.InFlight(runtime)) return;
+                runtime.LoadSceneNow(options.Scene);
+                Frame();
+                if (!BenchScenarios.KickStraight(runtime)) return;
+                for (var i = 0; i < 300 && !BenchScenarios.InFlight(runtime); i++) Frame();
+                m.Flights++;
+            }
+            bool InFlight() => BenchScenarios.InFlight(runtime);
+            m.Field = SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: KickAgain, counts: InFlight);
+            m.FieldFull = FullRedraw(KickAgain, InFlight);
+        }
+        if (options.StillSeconds > 0) m.Still = StillShares.Measure(host, runtime, TimeSpan.FromSeconds(options.StillSeconds));
+        return m;
+    }
+
+    /// <summary>The same scene and moment with no window, timed beside a loop that does nothing.</summary>
+    private static FrameStats MeasureHeadless(BenchOptions options, SceneList scenes, ILoggerFactory loggers, IReadOnlyDictionary<string, string> settings)
+    {
+        using var runtime = NewRuntime(scenes, loggers, options.Banner, settings);
+        runtime.LoadSceneNow(options.Scene);
+        runtime.RunFrame(GameFrame);
+        BenchScenarios.Start(runtime);
+        var raw = new RawInput { ScreenWidth = options.Width, ScreenHeight = options.Height, KeysDown = new HashSet<Key>() };
+        return SideBySide.Measure(Math.Max(options.Frames, 3000), () =>
+        {
+            runtime.FeedInput(raw);
+            runtime.RunFrame(GameFrame);
+        }, static () => { }).A;
     }
 
     private static GameRuntime NewRuntime(SceneList scenes, ILoggerFactory loggers, bool banner, IReadOnlyDictionary<string, string> settings)
@@ -239,17 +170,6 @@ internal static class BenchmarkRunner
             : Platform.Services.NoRemoteSettings.Instance;
         return new GameRuntime(scenes, new GameServices { LoggerFactory = loggers, RemoteSettings = remote, Settings = settings });
     }
-
-    /// <summary>How the measured frames reached the window: drawn straight, drawn whole, partly redrawn, or kept.</summary>
-    private static string Drawn(Retained.FrameCounts c, BenchOptions options)
-    {
-        var share = c.Part == 0 ? 0.0 : 100.0 * c.PartPixels / c.Part / ((double)options.Width * options.Height);
-        return $"direct {c.Direct}, whole {c.Whole}, part {c.Part} ({F(share, "F1")}% of the window each), kept {c.Kept}";
-    }
-
-    private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
-
-    private readonly record struct SpawnStats(bool Crossed, double WorstMs, double MedianMs, long WorstFrameBytes, long MaxFrameBytes, double CrossingMs);
 
     private static void EmptyFrame()
     {
