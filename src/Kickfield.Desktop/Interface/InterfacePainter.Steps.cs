@@ -31,7 +31,7 @@ internal sealed partial class InterfacePainter
                     break;
                 case UiDrawKind.Text:
                     if (c.Text.IsEmpty || c.FontSize <= 0.5f || c.Colour.A <= 0f) continue;
-                    step.Kind = _outlinedText is null ? PaintKind.Flat : PaintKind.Text;
+                    step.Kind = _atlas.Shader is null ? PaintKind.Flat : PaintKind.Text;
                     LayText(c, ref step);
                     break;
                 default:
@@ -87,22 +87,23 @@ internal sealed partial class InterfacePainter
         var size = c.FontSize;
         var spacing = size * TextDrawer.SpacingFraction;
         var outlineWidth = TextOutline(c);
+        var shader = _atlas.Shader;
         for (var l = step.FirstLine; l < step.FirstLine + step.LineCount; l++)
         {
             var line = _lines[l];
             var span = c.Text.Span.Slice(line.Start, line.Length);
-            if (_outlinedText is not null)
+            if (shader is not null)
             {
                 // Shadows first, under every line of the text.
                 if (TextShadow(c))
-                    _outlinedText.Add(span, line.At + c.TextShadowOffset, size, spacing, step.Fold.Apply(Vector(WithAlpha(c.TextShadowColour, c.Colour.A))), Vector4.Zero, 0f);
+                    shader.Add(span, line.At + c.TextShadowOffset, size, spacing, step.Fold.Apply(Vector(WithAlpha(c.TextShadowColour, c.Colour.A))), Vector4.Zero, 0f);
             }
             else
             {
                 DrawTextWithCopies(c, span, line.At, outlineWidth, step.Fold);
             }
         }
-        if (_outlinedText is null) return;
+        if (shader is null) return;
         var fill = step.Fold.Apply(Vector(c.Colour));
         var outline = step.Fold.Apply(Vector(WithAlpha(c.TextOutlineColour, c.Colour.A)));
         // The outline of old, offset copies of the text, reached its full width only on the diagonals.
@@ -110,7 +111,7 @@ internal sealed partial class InterfacePainter
         for (var l = step.FirstLine; l < step.FirstLine + step.LineCount; l++)
         {
             var line = _lines[l];
-            _outlinedText.Add(c.Text.Span.Slice(line.Start, line.Length), line.At, size, spacing, fill, outline, ring);
+            shader.Add(c.Text.Span.Slice(line.Start, line.Length), line.At, size, spacing, fill, outline, ring);
         }
     }
 

@@ -26,9 +26,7 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly FontLibrary _fonts;
     private readonly TextDrawer _text = new();
     private readonly RoundedBoxShader _boxes = new();
-    private Task<DistanceFieldFont.Pixels?>? _atlas;
-    private DistanceFieldFont? _fieldFont;
-    private OutlinedTextShader? _outlinedText;
+    private readonly TextAtlas _atlas;
     private readonly TextLayout _layout;
     private readonly List<UiDrawCommand> _commands = new();
     private readonly List<PaintStep> _steps = new();
@@ -36,13 +34,9 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly List<UiBox> _occluders = new();
     private readonly LayerPlan _interfacePlan = new();
     private readonly LayerPlan _overlayPlan = new();
-    private readonly LayerPlan _livePlan = new();
-    private readonly LayerPlan _steadyPlan = new();
     private readonly DrawListChanges _changes = new();
-    private readonly SteadySteps _steady = new();
-    private readonly SteadyLayer _steadyLayer = new();
     private int _overlayStart;
-    private readonly char[] _line = new char[32];
+    private readonly FrameTimeReadout _frameTime;
     private readonly Func<string, float, Vector2> _measure;
     private bool _prepared;
     private UiBox? _clip;
@@ -52,8 +46,8 @@ internal sealed partial class InterfacePainter : IDisposable
         _fonts = fonts;
         _layout = new TextLayout(_text, fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
-        // The atlas takes a few hundred milliseconds to work out: until it is ready, raylib's text stands in.
-        _atlas = fonts.BoldDistanceField;
+        _atlas = new TextAtlas(fonts);
+        _frameTime = new FrameTimeReadout(_text, fonts);
     }
 
     /// <summary>The size a text takes in the interface's font at a size in pixels, unwrapped: the runtime's text measurer.</summary>
@@ -72,10 +66,10 @@ internal sealed partial class InterfacePainter : IDisposable
     internal DrawListChanges Changes => _changes;
 
     /// <summary>True when text is drawn from the distance-field atlas in one pass (false: raylib's text with outline copies).</summary>
-    public bool DrawsTextInOnePass => _outlinedText is not null;
+    public bool DrawsTextInOnePass => _atlas.Shader is not null;
 
     /// <summary>True while the atlas is still being worked out.</summary>
-    public bool AtlasPending => _atlas is not null;
+    public bool AtlasPending => _atlas.Pending;
 
     /// <summary>True when the last prepared interface hides the whole window under opaque fills: the scene below need not be drawn.</summary>
     public bool CoversScreen { get; private set; }
@@ -92,7 +86,7 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>Builds this frame's draw list and its plan; <see cref="Draw"/> does it itself when it was not called.</summary>
     public void Prepare(GameRuntime runtime, int width, int height)
     {
-        if (_atlas is { IsCompleted: true }) UseAtlas();
+        _atlas.TakeIfReady();
         runtime.Ui.BuildDrawList(width, height, _commands);
         _steps.Clear();
         _lines.Clear();
@@ -138,7 +132,7 @@ internal sealed partial class InterfacePainter : IDisposable
         }
         betweenLayers?.Invoke();
         DrawPlan(_overlayPlan);
-        if (ShowFrameTime) DrawFrameTime(runtime, width, height);
+        if (ShowFrameTime) _frameTime.Draw(runtime, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -148,47 +142,6 @@ internal sealed partial class InterfacePainter : IDisposable
         plan.Clear();
         for (var i = from; i < to; i++)
             if (!_steps[i].Hidden) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
-    }
-
-    /// <summary>Off: every step is drawn in every frame (for comparisons).</summary>
-    public bool UsesSteadyLayer { get; set; } = true;
-
-    /// <summary>Steps of the last frame laid over it from the steady layer.</summary>
-    public int SteadyStepsDrawn { get; private set; }
-
-    /// <summary>Times the steady layer was drawn anew.</summary>
-    public int SteadyLayerRebuilds => _steadyLayer.Rebuilds;
-
-    /// <summary>Chooses the steady steps, draws them into the layer when it holds others, and plans the live ones; false when there are none.</summary>
-    private bool ReadySteadyLayer(int width, int height)
-    {
-        var steady = _steady.Choose(_steps, 0, _overlayStart);
-        if (steady == 0) return false;
-        if (!_steadyLayer.Ready(width, height, out var fresh))
-        {
-            _steady.ForgetLayer();
-            return false;
-        }
-        if (fresh) _steady.ForgetLayer();
-        if (_steady.LayerNeedsDrawing(_steps))
-        {
-            PlanSteady(_steadyPlan, true);
-            _steadyLayer.Cover(_steps, _steady.Steady, width, height);
-            _steadyLayer.Begin(width, height);
-            DrawPlan(_steadyPlan);
-            _steadyLayer.End();
-        }
-        PlanSteady(_livePlan, false);
-        SteadyStepsDrawn = steady;
-        return true;
-    }
-
-    private void PlanSteady(LayerPlan plan, bool steady)
-    {
-        plan.Clear();
-        var chosen = _steady.Steady;
-        for (var i = 0; i < _overlayStart; i++)
-            if (!_steps[i].Hidden && chosen[i] == steady) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
     }
 
     private void DrawPlan(LayerPlan plan)
@@ -205,7 +158,7 @@ internal sealed partial class InterfacePainter : IDisposable
             switch (plan.KindOf(l))
             {
                 case PaintKind.Box: _boxes.Flush(); break;
-                case PaintKind.Text: _outlinedText?.Flush(); break;
+                case PaintKind.Text: _atlas.Shader?.Flush(); break;
                 default: Rlgl.DrawRenderBatchActive(); break;
             }
         }
@@ -292,63 +245,13 @@ internal sealed partial class InterfacePainter : IDisposable
 
     private static Color Bytes(Vector4 c) => ColourConvert.ToRay(new PlatformColour(c.X, c.Y, c.Z, c.W));
 
-    /// <summary>Takes the worked-out atlas into use (or stays with raylib's text if it could not be made).</summary>
-    private void UseAtlas()
-    {
-        var atlas = _atlas!;
-        _atlas = null;
-        if (!atlas.IsCompletedSuccessfully || atlas.Result is not { } pixels) return;
-        _fieldFont = DistanceFieldFont.Upload(_fonts.Bold, pixels);
-        if (_fieldFont is null) return;
-        _outlinedText = new OutlinedTextShader(_fieldFont);
-        if (_outlinedText.IsValid) return;
-        _outlinedText.Dispose();
-        _outlinedText = null;
-    }
+    /// <inheritdoc cref="FrameTimeReadout.Box"/>
+    public UiBox FrameTimeBox(GameRuntime runtime, int width, int height) => _frameTime.Box(runtime, width, height);
 
     public void Dispose()
     {
         _steadyLayer.Dispose();
         _boxes.Dispose();
-        _outlinedText?.Dispose();
-        _fieldFont?.Dispose();
-    }
-
-    /// <summary>The readout's size in window pixels: a dark pill that the text shows on over grass, sky and snow.</summary>
-    private static readonly Vector2 FrameTimeSize = new(112f, 32f);
-
-    /// <summary>
-    /// Where the frame-time readout goes: the first corner or edge middle, from the top right on, where
-    /// no button, counter or text of the interface is (it covered the gear and the pause button).
-    /// </summary>
-    public UiBox FrameTimeBox(GameRuntime runtime, int width, int height)
-    {
-        const float inset = 8f;
-        var (w, h) = (FrameTimeSize.X, FrameTimeSize.Y);
-        ReadOnlySpan<Vector2> places =
-        [
-            new(width - w - inset, inset), new(inset, inset), new(width - w - inset, height - h - inset), new(inset, height - h - inset),
-            new(width - w - inset, (height - h) / 2f), new(inset, (height - h) / 2f), new((width - w) / 2f, height - h - inset),
-        ];
-        foreach (var at in places)
-        {
-            var box = new UiBox(at.X, at.Y, w, h);
-            if (runtime.Ui.IsClearOfShown(box)) return box;
-        }
-        return new UiBox(places[0].X, places[0].Y, w, h);
-    }
-
-    private void DrawFrameTime(GameRuntime runtime, int width, int height)
-    {
-        var ms = runtime.Clock.UnscaledDeltaTime * 1000f;
-        ms.TryFormat(_line, out var n, "F1", System.Globalization.CultureInfo.InvariantCulture);
-        " ms".AsSpan().CopyTo(_line.AsSpan(n));
-        var span = _line.AsSpan(0, n + 3);
-        const float size = 20f;
-        var box = FrameTimeBox(runtime, width, height);
-        Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.5f, 8, new Color(16, 18, 26, 200));
-        var measure = _text.Measure(_fonts.Regular, span, size);
-        var at = new Vector2(box.X + (box.Width - measure.X) / 2f, box.Y + (box.Height - measure.Y) / 2f);
-        _text.Draw(_fonts.Regular, span, at, size, Color.White);
+        _atlas.Dispose();
     }
 }
