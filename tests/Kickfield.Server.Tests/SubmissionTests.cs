@@ -1,9 +1,10 @@
 using System.Globalization;
 using Kickfield.Server.Tests.Fixtures;
+using Xunit.Abstractions;
 
 namespace Kickfield.Server.Tests;
 
-public sealed class SubmissionTests
+public sealed class SubmissionTests(ITestOutputHelper output)
 {
     private static string Day(int offset) =>
         "daily-" + DateTimeOffset.UtcNow.AddDays(offset).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -90,30 +91,39 @@ public sealed class SubmissionTests
         Assert.Equal(2, await db.Open().CountAsync("runs"));
     }
 
-    [Fact]
-    public async Task A_player_flooding_submissions_is_rate_limited_and_others_still_get_through()
+    [Theory]
+    [InlineData(Engines.Sqlite)]
+    [InlineData(Engines.Postgres)]
+    public async Task A_player_flooding_two_server_processes_is_held_to_one_rate_over_both_and_others_still_get_through(string engine)
     {
-        using var db = TestDatabase.Sqlite();
-        using var server = ServerProcess.Start(db, "SubmitsPerSecond=5", "Workers=0");
+        using var db = Engines.Open(engine, output);
+        if (db is null) return;
+        const int rate = 5, burst = 2 * rate;
+        using var a = ServerProcess.Start(db, $"SubmitsPerSecond={rate}", "Workers=0");
+        using var b = ServerProcess.Start(db, $"SubmitsPerSecond={rate}", "Workers=0");
         var replay = Replays.Bytes(Replays.Career[0]);
-        var flooder = await server.Http.NewPlayerAsync("Flood");
-        var other = await server.Http.NewPlayerAsync("Calm");
+        var flooder = await a.Http.NewPlayerAsync("Flood");
+        var other = await b.Http.NewPlayerAsync("Calm");
 
-        // 1,000 submissions as fast as one client sends them, bounded in count and time.
-        var started = DateTime.UtcNow;
-        var answers = await Task.WhenAll(Enumerable.Range(0, 1000).Select(_ => server.Http.SubmitAsync("best-kick", flooder.Secret, replay)));
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(60));
-        var accepted = answers.Count(a => (int)a.StatusCode == 202);
-        var limited = answers.Where(a => (int)a.StatusCode == 429).ToList();
-        Assert.InRange(accepted, 10, 100);
-        Assert.Equal(1000, accepted + limited.Count);
-        Assert.Equal("rate-limited", await limited[0].ProblemAsync());
-        Assert.True(limited[0].Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
+        // 1,000 submissions as fast as one client sends them, half to each process, bounded in count and time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 1000).Select(i => (i % 2 == 0 ? a : b).Http.SubmitAsync("best-kick", flooder.Secret, replay)));
+        var seconds = clock.Elapsed.TotalSeconds;
+        Assert.True(seconds < 60);
+        var statuses = answers.GroupBy(r => (int)r.StatusCode).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(statuses.Keys.All(s => s is 202 or 429), "answers by status: " + string.Join(", ", statuses));
+        // One bucket for the player over both processes: it starts full and gains `rate` tokens a second while
+        // the flood lasts, whatever the timing; a bucket in each process would let through about twice that.
+        var accepted = statuses.GetValueOrDefault(202);
+        Assert.InRange(accepted, burst, burst + (int)Math.Ceiling(rate * seconds));
+        var limited = answers.First(r => (int)r.StatusCode == 429);
+        Assert.Equal("rate-limited", await limited.ProblemAsync());
+        Assert.True(limited.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
 
-        using var calm = await server.Http.SubmitAsync("best-kick", other.Secret, replay);
+        using var calm = await b.Http.SubmitAsync("best-kick", other.Secret, replay);
         Assert.Equal(202, (int)calm.StatusCode);
         Assert.Equal(accepted + 1, await db.Open().CountAsync("runs"));
-        using var health = await server.Http.GetAsync("/healthz");
+        using var health = await a.Http.GetAsync("/healthz");
         Assert.Equal(200, (int)health.StatusCode);
     }
 }

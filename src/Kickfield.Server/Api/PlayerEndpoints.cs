@@ -15,7 +15,7 @@ internal static class PlayerEndpoints
             var secret = Secrets.NewSecret();
             await players.CreateAsync(id, Secrets.Hash(secret), clock.GetUtcNow().ToUnixTimeMilliseconds());
             return Results.Json(new { id, secret }, statusCode: StatusCodes.Status201Created);
-        }).RequireRateLimiting(RateLimits.Writes);
+        }).LimitedAs(RateLimits.Writes);
 
         app.MapGet("/v1/players/me", async (HttpContext context, PlayerStore players) =>
             await Caller.PlayerAsync(context, players) is { } me
@@ -34,6 +34,6 @@ internal static class PlayerEndpoints
                 return Problem.BadName.ToResult(why);
             await players.SetNameAsync(me.Id, name);
             return Results.Json(new { id = me.Id, name });
-        }).RequireRateLimiting(RateLimits.Writes);
+        }).LimitedAs(RateLimits.Writes);
     }
 }

@@ -34,7 +34,7 @@ internal static class RunEndpoints
             }
             signal.Notify();
             return Results.Json(new { run = runId, status = RunStore.Queued }, statusCode: StatusCodes.Status202Accepted);
-        }).RequireRateLimiting(RateLimits.Submissions);
+        }).LimitedAs(RateLimits.Submissions);
 
         app.MapGet("/v1/runs/{id}", async (string id, RunStore runs) =>
         {

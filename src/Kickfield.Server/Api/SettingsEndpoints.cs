@@ -37,7 +37,7 @@ internal static class SettingsEndpoints
             var etag = await settings.PutAsync(document, clock.GetUtcNow().ToUnixTimeMilliseconds());
             context.Response.Headers.ETag = etag;
             return Results.Text(document, "application/json", Encoding.UTF8);
-        }).RequireRateLimiting(RateLimits.Writes);
+        }).LimitedAs(RateLimits.Writes);
     }
 
     private static bool IsOperator(string? header, string? token)

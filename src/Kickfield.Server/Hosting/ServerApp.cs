@@ -44,7 +44,7 @@ internal static class ServerApp
         builder.Services.AddSingleton<VerificationSignal>();
         builder.Services.AddHostedService<VerificationService>();
         builder.Services.AddProblemDetails();
-        RateLimits.Add(builder.Services, options);
+        RateLimits.Add(builder.Services);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILogger<Database>>();
@@ -63,7 +63,7 @@ internal static class ServerApp
         app.UseExceptionHandler(handler => handler.Run(AnswerFault));
         app.UseSerilogRequestLogging(o => o.MessageTemplate = "{RequestMethod} {RequestPath} {StatusCode} {Elapsed:0.0} ms");
         app.UseHttpMetrics();
-        app.UseRateLimiter();
+        app.Use(RateLimits.CheckAsync);
         app.UseStatusCodePages();
 
         PlayerEndpoints.Map(app);
@@ -75,8 +75,8 @@ internal static class ServerApp
             await using var c = await db.OpenAsync();
             await c.ExecuteScalarAsync<int>("SELECT 1");
             return Results.Text("ok");
-        }).DisableRateLimiting();
-        app.MapMetrics("/metrics").DisableRateLimiting();
+        }).NotLimited();
+        app.MapMetrics("/metrics").NotLimited();
 
         await app.StartAsync();
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];

@@ -10,7 +10,10 @@ namespace Kickfield.Server.Storage;
 /// </summary>
 internal static class Migrations
 {
-    /// <summary>A step's text with the engine's own words for the types: {seq} a growing key, {long}, {real}, {bytes}.</summary>
+    /// <summary>
+    /// A step's text with the engine's own words for the types: {seq} a growing key, {long}, {real}, {bytes};
+    /// and {unlogged} for a table whose rows may be lost in a crash (PostgreSQL then writes no log for it).
+    /// </summary>
     private sealed record Step(int Version, string Text);
 
     private static readonly Step[] Steps =
@@ -61,6 +64,13 @@ internal static class Migrations
                 etag TEXT NOT NULL,
                 updated_ms {long} NOT NULL);
             """),
+        new(2, """
+            CREATE {unlogged} TABLE rate_buckets (
+                key TEXT PRIMARY KEY,
+                tokens {real} NOT NULL,
+                granted INTEGER NOT NULL,
+                updated_ms {long} NOT NULL);
+            """),
     ];
 
     private static string ForEngine(string text, Engine engine) => engine == Engine.Sqlite
@@ -68,10 +78,12 @@ internal static class Migrations
             .Replace("{long}", "INTEGER", StringComparison.Ordinal)
             .Replace("{real}", "REAL", StringComparison.Ordinal)
             .Replace("{bytes}", "BLOB", StringComparison.Ordinal)
+            .Replace("{unlogged} ", "", StringComparison.Ordinal)
         : text.Replace("{seq}", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", StringComparison.Ordinal)
             .Replace("{long}", "BIGINT", StringComparison.Ordinal)
             .Replace("{real}", "DOUBLE PRECISION", StringComparison.Ordinal)
-            .Replace("{bytes}", "BYTEA", StringComparison.Ordinal);
+            .Replace("{bytes}", "BYTEA", StringComparison.Ordinal)
+            .Replace("{unlogged}", "UNLOGGED", StringComparison.Ordinal);
 
     public static int Latest => Steps[^1].Version;
 
