@@ -79,6 +79,46 @@ public sealed class BoardScreenTests : IDisposable
     }
 
     [Fact]
+    public async Task An_open_board_fetches_itself_again_every_while_and_once_the_players_own_run_is_settled_keeping_its_rows_meanwhile()
+    {
+        using var db = TestDatabase.Sqlite();
+        var board = "daily-" + Calls.Today;
+        var seeded = await Calls.SeedAsync(db.Open(), board, ("Ana", 80.5, 1), ("Me", 70.2, 1));
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "me.json"), JsonSerializer.Serialize(new BoardClient.Identity(seeded["Me"].Id, seeded["Me"].Secret)));
+        using var server = ServerProcess.Start(db, "Workers=0");
+        using var http = new HttpClient { BaseAddress = server.Url, Timeout = TimeSpan.FromSeconds(5) };
+        var view = new BoardView(new BoardClient(http, Path.Combine(_folder, "me.json")), Path.Combine(_folder, "copies"));
+        Replays.WithGame(() => Visit(view, 1280, 720, (host, screen) =>
+        {
+            Press(host, screen, "Leaderboard");
+            Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m"], Rows(host));
+
+            // Someone else's kick arrives: a little before the interval the screen has not asked again, at it it has.
+            Calls.SeedAsync(db.Open(), board, ("Bo", 90, 1)).GetAwaiter().GetResult();
+            host.RunFrame((float)OnlineBoard.RefreshSeconds - 1f);
+            Assert.False(screen.Loading);
+            host.RunFrame(1.5f);
+            Assert.True(screen.Loading);
+            Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m"], Rows(host));
+            Assert.Equal("", Text(host, "OnlineBoardStatus"));
+            WaitForBoard(host, screen);
+            Assert.Equal(["  1.  Bo   90.0 m", "  2.  Ana   80.5 m", "  3.  Me   70.2 m"], Rows(host));
+            Assert.Equal("YOUR RANK    3.  Me   70.2 m", Text(host, "OnlineBoardRank"));
+
+            // The player's own better run is settled on the server: the screen asks at once, not at the next interval.
+            Calls.SeedAsync(db.Open(), board, seeded, ("Me", 95, 1)).GetAwaiter().GetResult();
+            host.RunFrame();
+            Assert.False(screen.Loading);
+            view.MarkChanged();
+            host.RunFrame();
+            Assert.True(screen.Loading);
+            WaitForBoard(host, screen);
+            Assert.Equal("YOUR RANK    1.  Me   95.0 m", Text(host, "OnlineBoardRank"));
+        }));
+    }
+
+    [Fact]
     public void Offline_with_no_copy_yet_says_so_and_a_damaged_copy_counts_as_none()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "copies"));
@@ -95,7 +135,7 @@ public sealed class BoardScreenTests : IDisposable
     }
 
     [Fact]
-    public async Task The_first_visit_asks_for_a_name_that_the_server_then_shows()
+    public async Task The_first_visit_asks_for_a_name_keeps_a_refused_one_for_a_retry_and_the_server_then_shows_it()
     {
         using var db = TestDatabase.Sqlite();
         using var server = ServerProcess.Start(db);
@@ -116,6 +156,24 @@ public sealed class BoardScreenTests : IDisposable
             Assert.Equal(" Zoë b DROP-- an", field.Text);
             for (var i = 0; i < 12; i++) host.TapKey(Key.Backspace);
             Assert.Equal(" Zoë", field.Text);
+
+            // A name the server refuses (two spaces in a row) stays in the field, which keeps the keyboard, with the server's reason.
+            host.Type("  x");
+            host.TapKey(Key.Enter);
+            Assert.Equal("Sending...", Text(host, "BoardNameNote"));
+            for (var i = 0; i < 500 && Text(host, "BoardNameNote") == "Sending..."; i++)
+            {
+                Thread.Sleep(20);
+                host.RunFrame();
+            }
+            Assert.Equal("That name was not taken: the name may not start with a space or hold two spaces in a row. Change it and press OK.",
+                Text(host, "BoardNameNote"));
+            Assert.True(host.Require("BoardNamePanel").ActiveInScene);
+            Assert.Equal(" Zoë  x", field.Text);
+            Assert.True(field.Focused);
+            Assert.Equal("", entry.Kept);
+
+            for (var i = 0; i < 3; i++) host.TapKey(Key.Backspace);
             host.TapKey(Key.Enter);
             for (var i = 0; i < 500 && host.Require("BoardNamePanel").ActiveInScene; i++)
             {
@@ -148,13 +206,18 @@ public sealed class BoardScreenTests : IDisposable
     {
         Assert.True(host.PressButton(button), $"{button} can be pressed");
         host.RunFrame();
+        WaitForBoard(host, board);
+    }
+
+    private static void WaitForBoard(HeadlessHost host, OnlineBoard board)
+    {
         for (var i = 0; i < 500 && board.Loading; i++)
         {
             Thread.Sleep(20);
-            host.RunFrame();
+            host.RunFrame(0.001f);
         }
         Assert.False(board.Loading, "the board came in");
-        host.RunFrame();
+        host.RunFrame(0.001f);
     }
 
     private static string Text(HeadlessHost host, string name) => host.Require(name).GetRequired<TextLabel>().Text;

@@ -37,7 +37,7 @@ public sealed class GameSubmissionTests : IDisposable
     }
 
     [Fact]
-    public async Task A_new_best_and_a_daily_attempt_reach_their_boards_verified_under_the_games_own_player()
+    public async Task A_new_best_and_a_daily_attempt_reach_their_boards_verified_under_the_games_own_player_who_hears_when_they_are()
     {
         using var db = TestDatabase.Sqlite();
         using var server = ServerProcess.Start(db);
@@ -48,6 +48,9 @@ public sealed class GameSubmissionTests : IDisposable
             await boards.Offer(Replays.Challenge[0], float.MaxValue);
             for (var i = 0; i < 400 && boards.Outbox.Count > 0; i++) await Task.Delay(50);
             Assert.Equal(0, boards.Outbox.Count);
+            // Each taken run is followed until the server has verified it, which tells an open board to fetch afresh.
+            for (var i = 0; i < 600 && boards.View.Changes < 2; i++) await Task.Delay(50);
+            Assert.Equal(2, boards.View.Changes);
         }
 
         Assert.Equal(2, await db.Open().CountAsync("runs"));

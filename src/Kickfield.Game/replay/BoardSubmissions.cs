@@ -27,6 +27,8 @@ public sealed class BoardSubmissions : IDisposable
         Client = new BoardClient(_http, Path.Combine(dataFolder, IdentityFile));
         Sync = new BoardSync(Client, Outbox, log);
         View = new BoardView(Client, Path.Combine(dataFolder, CopiesFolder));
+        // A run of the player's settled on the server changes the boards: an open screen fetches them afresh.
+        Sync.Settled += (_, _) => View.MarkChanged();
     }
 
     /// <summary>The listings for the leaderboard screen, through the same player as the runs sent.</summary>

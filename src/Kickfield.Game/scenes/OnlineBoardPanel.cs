@@ -60,7 +60,7 @@ internal static class OnlineBoardPanel
         field.Confirmed += _ => entry.Ok();
         field.Cancelled += entry.Later;
         entry.field = field;
-        entry.note = UiStyle.Label(box, "BoardNameNote", "", 22f, UiAnchor.TopCenter, new Vector2(0f, 178f), new Vector2(580f, 64f), UiStyle.TextDim);
+        entry.note = UiStyle.Label(box, "BoardNameNote", "", 22f, UiAnchor.TopCenter, new Vector2(0f, 176f), new Vector2(580f, 90f), UiStyle.TextDim);
         entry.note.Wrap = true;
         UiStyle.Button(box, "BoardNameOk", "OK", UiStyle.GreenButton, UiAnchor.BottomLeft, new Vector2(40f, -26f), new Vector2(240f, 72f), entry, nameof(BoardNameEntry.Ok), icon: SpriteIcon.Check, fontSize: 30f);
         UiStyle.Button(box, "BoardNameLater", "LATER", UiStyle.GreyButton, UiAnchor.BottomRight, new Vector2(-40f, -26f), new Vector2(240f, 72f), entry, nameof(BoardNameEntry.Later), fontSize: 30f);

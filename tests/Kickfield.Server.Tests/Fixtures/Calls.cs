@@ -73,14 +73,18 @@ internal static class Calls
     /// Puts verified runs straight into a board through the storage layer, as verification would record
     /// them, before a server runs on the database: (player name, distance, force level) in submission order.
     /// </summary>
-    public static async Task<Dictionary<string, Player>> SeedAsync(Database db, string board, params (string Name, double Distance, int Force)[] runs)
+    public static Task<Dictionary<string, Player>> SeedAsync(Database db, string board, params (string Name, double Distance, int Force)[] runs) =>
+        SeedAsync(db, board, [], runs);
+
+    /// <summary>The same, with runs of players seeded before (by name in <paramref name="byName"/>, which gains the new ones).</summary>
+    public static async Task<Dictionary<string, Player>> SeedAsync(Database db, string board, Dictionary<string, Player> byName,
+        params (string Name, double Distance, int Force)[] runs)
     {
         DefaultTypeMap.MatchNamesWithUnderscores = true;
         await Migrations.ApplyAsync(db);
         var players = new PlayerStore(db);
         var store = new RunStore(db);
         var target = Board.Parse(board)!;
-        var byName = new Dictionary<string, Player>();
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         foreach (var (name, distance, force) in runs)
         {

@@ -20,7 +20,10 @@ public sealed class BoardNameEntry : Component
     public TextLabel note = null!;
     public OnlineBoard board = null!;
 
-    private Task<string?>? _sending;
+    /// <summary>The server's reason is shown as it says it, up to this many characters.</summary>
+    private const int MaxReasonShown = 120;
+
+    private Task<BoardClient.Refusal?>? _sending;
     private string _sent = "";
     private bool _skipped;
 
@@ -67,8 +70,8 @@ public sealed class BoardNameEntry : Component
     {
         if (_sending is not { IsCompleted: true } done) return;
         _sending = null;
-        var problem = done.IsCompletedSuccessfully ? done.Result : "offline";
-        if (problem is null)
+        var refusal = done.IsCompletedSuccessfully ? done.Result : BoardClient.Refusal.Offline;
+        if (refusal is null)
         {
             Runtime.Preferences.SetString(NameKey, _sent);
             field.Blur();
@@ -76,9 +79,16 @@ public sealed class BoardNameEntry : Component
             board.Select(board.Tab);
             return;
         }
-        note.Text = problem == "offline"
-            ? "The server is out of reach: try again later."
-            : "The server did not take that name (" + problem + "): letters, digits, space, - _ . only.";
+        // The name stays in the field, to be changed and sent again.
+        note.Text = RefusalText(refusal);
         field.Focus();
+    }
+
+    private static string RefusalText(BoardClient.Refusal refusal)
+    {
+        if (refusal == BoardClient.Refusal.Offline) return "The server is out of reach: try again later.";
+        var reason = refusal.Detail.Length > 0 ? refusal.Detail : refusal.Problem;
+        if (reason.Length > MaxReasonShown) reason = reason[..MaxReasonShown] + "...";
+        return "That name was not taken: " + reason + ". Change it and press OK.";
     }
 }

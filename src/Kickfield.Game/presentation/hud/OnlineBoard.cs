@@ -14,8 +14,10 @@ namespace Kickfield.Game.presentation.hud;
 /// (today's challenge board) and BEST KICK (the best kicks at the player's kick-force level), each its top
 /// ten and the player's rank, and YOURS (the player's own bests, this device's screen). Listings are
 /// fetched off the frame and looked at each frame until they are in; when the server cannot be reached
-/// the last copy kept on disk shows, marked "offline". Without a server the button opens the device's
-/// own screen only, as before.
+/// the last copy kept on disk shows, marked "offline". While the screen is open the tab on show is
+/// fetched again every <see cref="RefreshSeconds"/>, and as soon as one of the player's own runs is
+/// settled on the server, the rows it shows staying until the new ones are in. Without a server the
+/// button opens the device's own screen only, as before.
 /// </summary>
 public sealed class OnlineBoard : Component
 {
@@ -23,6 +25,7 @@ public sealed class OnlineBoard : Component
     public const string OfflineWord = "offline";
     public const int DailyTab = 0;
     public const int BestKickTab = 1;
+    public const double RefreshSeconds = 30;
 
     public SceneObject panel = null!;
     public LeaderboardBoard ownBests = null!;
@@ -42,6 +45,9 @@ public sealed class OnlineBoard : Component
     private BoardPage? _topPage;
     private BoardPage? _aroundPage;
     private Task<string?>? _replay;
+    private double _fetchedAt;
+    private int _changesSeen;
+    private bool _refreshing;
 
     /// <summary>The tab on show (<see cref="DailyTab"/> or <see cref="BestKickTab"/>).</summary>
     public int Tab { get; private set; }
@@ -64,15 +70,25 @@ public sealed class OnlineBoard : Component
     /// <summary>A tab button: shows that board, asking the server for it afresh.</summary>
     public void Select(int tab)
     {
-        if (Runtime.Services.Boards is not { } boards) return;
+        if (Runtime.Services.Boards is null) return;
         Tab = tab == BestKickTab ? BestKickTab : DailyTab;
+        _topPage = _aroundPage = null;
+        Fetch(refreshing: false);
+    }
+
+    /// <summary>Asks the server for the tab on show; a refresh keeps the rows on show (and says nothing) until the new ones are in.</summary>
+    private void Fetch(bool refreshing)
+    {
+        if (Runtime.Services.Boards is not { } boards) return;
         for (var i = 0; i < tabLooks.Count; i++) tabLooks[i].Colour = i == Tab ? Colour.White : new Colour(0.55f, 0.6f, 0.7f);
         var (board, query, caption) = Listing();
         title.Text = caption;
         var key = Tab == DailyTab ? board : board + "-force-" + query;
         var path = "v1/boards/" + board + (Tab == DailyTab ? "?limit=" + RowsShown : "?limit=" + RowsShown + "&force=" + query);
         var aroundPath = "v1/boards/" + board + (Tab == DailyTab ? "?around=me" : "?around=me&force=" + query);
-        _topPage = _aroundPage = null;
+        _refreshing = refreshing;
+        _fetchedAt = Clock.RealTime;
+        _changesSeen = boards.Changes;
         _top = boards.FetchAsync(key, path, asPlayer: false);
         _around = boards.FetchAsync(key + "-me", aroundPath, asPlayer: true);
         Show();
@@ -106,8 +122,10 @@ public sealed class OnlineBoard : Component
             }
             else status.Text = "replay " + OfflineWord;
         }
-        if (!Take(ref _top, ref _topPage) & !Take(ref _around, ref _aroundPage)) return;
-        Show();
+        if (Take(ref _top, ref _topPage) | Take(ref _around, ref _aroundPage)) Show();
+        if (_top is null && _around is null && Runtime.Services.Boards is { } boards
+            && (Clock.RealTime - _fetchedAt >= RefreshSeconds || boards.Changes != _changesSeen))
+            Fetch(refreshing: true);
     }
 
     /// <summary>Takes a finished fetch's page (never waits on one still running); true when one came in.</summary>
@@ -145,8 +163,9 @@ public sealed class OnlineBoard : Component
         var mine = _aroundPage?.Entries.FirstOrDefault(e => e.Player == me && me is not null);
         rank.Text = mine is not null ? "YOUR RANK  " + Line(mine) : _aroundPage is null ? "" : "You are not on this board yet.";
         var offline = (_topPage?.Offline ?? false) || (_aroundPage?.Offline ?? false);
-        status.Text = Loading ? "loading..." : offline ? OfflineWord : "";
-        if (!Loading && entries.Count == 0)
+        var loading = (_top is not null || _around is not null) && !_refreshing || _replay is not null;
+        status.Text = loading ? "loading..." : offline ? OfflineWord : "";
+        if (!loading && entries.Count == 0)
         {
             rows[0].Object.Parent!.SetActive(true);
             watchButtons[0].SetActive(false);

@@ -84,19 +84,45 @@ public sealed class BoardClient(HttpClient http, string identityFile)
         }
     }
 
-    /// <summary>Sets the display name; returns null when done, else the server's reason (or "offline").</summary>
-    public async Task<string?> SetNameAsync(string name, CancellationToken cancel)
+    /// <summary>Why the server did not take something: its problem type ("bad-name", ...) and its detail, or <see cref="Offline"/>.</summary>
+    public sealed record Refusal(string Problem, string Detail)
+    {
+        public static readonly Refusal Offline = new("offline", "");
+    }
+
+    /// <summary>Sets the display name; returns null when done, else the server's reason (or <see cref="Refusal.Offline"/>).</summary>
+    public async Task<Refusal?> SetNameAsync(string name, CancellationToken cancel)
     {
         try
         {
-            if (await EnsurePlayerAsync(cancel).ConfigureAwait(false) is not { } me) return "offline";
+            if (await EnsurePlayerAsync(cancel).ConfigureAwait(false) is not { } me) return Refusal.Offline;
             using var request = Request(me, HttpMethod.Put, "v1/players/me", JsonContent.Create(new { name }));
             using var answer = await http.SendAsync(request, cancel).ConfigureAwait(false);
-            return answer.IsSuccessStatusCode ? null : await ProblemTypeAsync(answer, cancel).ConfigureAwait(false) ?? "refused";
+            if (answer.IsSuccessStatusCode) return null;
+            if ((int)answer.StatusCode is 429 or >= 500) return Refusal.Offline;
+            var (problem, detail) = await ProblemAsync(answer, cancel).ConfigureAwait(false);
+            return new Refusal(problem ?? "refused", detail ?? "");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException && !cancel.IsCancellationRequested)
         {
-            return "offline";
+            return Refusal.Offline;
+        }
+    }
+
+    /// <summary>A run's status on the server ("queued", "verified", "refused"), or null when it cannot be had now.</summary>
+    public async Task<string?> RunStatusAsync(string runId, CancellationToken cancel)
+    {
+        try
+        {
+            using var request = Request(null, HttpMethod.Get, "v1/runs/" + Uri.EscapeDataString(runId), null);
+            using var answer = await http.SendAsync(request, cancel).ConfigureAwait(false);
+            if (!answer.IsSuccessStatusCode) return null;
+            var json = await answer.Content.ReadFromJsonAsync<JsonElement>(cancel).ConfigureAwait(false);
+            return json.TryGetProperty("status", out var status) && status.ValueKind == JsonValueKind.String ? status.GetString() : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or JsonException or TaskCanceledException && !cancel.IsCancellationRequested)
+        {
+            return null;
         }
     }
 
@@ -147,17 +173,23 @@ public sealed class BoardClient(HttpClient http, string identityFile)
         return request;
     }
 
-    private static async Task<string?> ProblemTypeAsync(HttpResponseMessage answer, CancellationToken cancel)
+    private static async Task<string?> ProblemTypeAsync(HttpResponseMessage answer, CancellationToken cancel) =>
+        (await ProblemAsync(answer, cancel).ConfigureAwait(false)).Type;
+
+    /// <summary>A problem answer's reason (the last part of its type) and detail; nulls for anything else.</summary>
+    private static async Task<(string? Type, string? Detail)> ProblemAsync(HttpResponseMessage answer, CancellationToken cancel)
     {
-        if (answer.Content.Headers.ContentType?.MediaType != "application/problem+json") return null;
+        if (answer.Content.Headers.ContentType?.MediaType != "application/problem+json") return (null, null);
         try
         {
             var json = await answer.Content.ReadFromJsonAsync<JsonElement>(cancel).ConfigureAwait(false);
-            return json.TryGetProperty("type", out var type) ? type.GetString()?.Split(':')[^1] : null;
+            if (json.ValueKind != JsonValueKind.Object) return (null, null);
+            string? Field(string name) => json.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            return (Field("type")?.Split(':')[^1], Field("detail"));
         }
         catch (JsonException)
         {
-            return null;
+            return (null, null);
         }
     }
 }

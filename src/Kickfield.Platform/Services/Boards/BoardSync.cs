@@ -6,7 +6,9 @@ namespace Kickfield.Platform.Services.Boards;
 /// Sends the outbox to the board server on a thread of its own, never the frame's: each run in turn,
 /// oldest first; a run the server takes or refuses for good leaves the outbox, anything else (offline,
 /// rate limited, server trouble) waits with a back-off that doubles up to a ceiling, or as long as the
-/// server's Retry-After says, and is sent again. <see cref="Notify"/> wakes it for a new run.
+/// server's Retry-After says, and is sent again. <see cref="Notify"/> wakes it for a new run. A run
+/// the server took is then looked at now and then until the server has settled it (verified or refused),
+/// which <see cref="Settled"/> tells, so that an open board can show it.
 /// </summary>
 public sealed class BoardSync : IDisposable
 {
@@ -18,6 +20,7 @@ public sealed class BoardSync : IDisposable
     private readonly SemaphoreSlim _wake = new(0, int.MaxValue);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
+    private readonly List<Task> _watches = [];
 
     public BoardSync(BoardClient client, BoardOutbox outbox, ILogger log, TimeSpan? firstWait = null, TimeSpan? longestWait = null)
     {
@@ -34,6 +37,14 @@ public sealed class BoardSync : IDisposable
 
     /// <summary>Raised on the sync's thread for each run the server refused for good, with the problem type.</summary>
     public event Action<OutboxItem, string?>? Refused;
+
+    /// <summary>Raised on a pool thread once a run the server took is verified or refused there, with its id and status.</summary>
+    public event Action<string, string>? Settled;
+
+    /// <summary>How often, and how many times at most, a taken run's status is asked for (about two minutes in all).</summary>
+    public static readonly TimeSpan FirstLook = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LongestLook = TimeSpan.FromSeconds(10);
+    public const int Looks = 16;
 
     /// <summary>True while the last try could not reach the server (the board shows "offline").</summary>
     public bool Offline { get; private set; }
@@ -61,7 +72,11 @@ public sealed class BoardSync : IDisposable
                     Offline = false;
                     wait = _firstWait;
                     _outbox.Remove(item);
-                    if (result.Outcome == SendOutcome.Accepted) Accepted?.Invoke(item, result.RunId ?? "");
+                    if (result.Outcome == SendOutcome.Accepted)
+                    {
+                        Accepted?.Invoke(item, result.RunId ?? "");
+                        if (result.RunId is { } run) Watch(run);
+                    }
                     else
                     {
                         _log.LogWarning("The board server refused a run for {Board}: {Problem}", item.Board, result.Problem ?? "no reason given");
@@ -90,12 +105,51 @@ public sealed class BoardSync : IDisposable
         }
     }
 
+    private void Watch(string runId)
+    {
+        lock (_watches)
+        {
+            _watches.RemoveAll(w => w.IsCompleted);
+            _watches.Add(Task.Run(() => WatchAsync(runId)));
+        }
+    }
+
+    /// <summary>Asks for a taken run's status with growing pauses until it is settled, or gives up after <see cref="Looks"/> tries.</summary>
+    private async Task WatchAsync(string runId)
+    {
+        var pause = FirstLook;
+        try
+        {
+            for (var look = 0; look < Looks; look++)
+            {
+                await Task.Delay(pause, _stop.Token).ConfigureAwait(false);
+                var status = await _client.RunStatusAsync(runId, _stop.Token).ConfigureAwait(false);
+                if (status is "verified" or "refused")
+                {
+                    Settled?.Invoke(runId, status);
+                    return;
+                }
+                pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestLook.Ticks));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning("The status of run {Run} could not be followed: {Message}", runId, e.Message);
+        }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
         try
         {
             _loop.Wait(TimeSpan.FromSeconds(5));
+            Task[] watches;
+            lock (_watches) watches = [.. _watches];
+            Task.WaitAll(watches, TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
         {

@@ -14,6 +14,14 @@ public sealed class BoardView(BoardClient client, string copiesFolder)
 
     public BoardClient Client => client;
 
+    private int _changes;
+
+    /// <summary>Grows each time one of the player's own runs is settled on the server (verified or refused): the screen fetches afresh.</summary>
+    public int Changes => Volatile.Read(ref _changes);
+
+    /// <summary>Called from any thread once a run of the player's is settled on the server.</summary>
+    public void MarkChanged() => Interlocked.Increment(ref _changes);
+
     /// <summary>
     /// The listing at <paramref name="pathAndQuery"/> (as the player when <paramref name="asPlayer"/>), kept
     /// under <paramref name="key"/>; runs on the thread pool, so the caller polls the task from its frame.
