@@ -131,6 +131,7 @@ public sealed class BoardScreenTests : IDisposable
             Press(host, board, "Leaderboard");
             Assert.Equal(OnlineBoard.OfflineWord, Text(host, "OnlineBoardStatus"));
             Assert.Equal(["The server is out of reach and no copy of this board is kept yet."], Rows(host));
+            Assert.Equal("", Text(host, "OnlineBoardRank"));
         }));
     }
 

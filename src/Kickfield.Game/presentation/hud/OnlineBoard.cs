@@ -161,7 +161,9 @@ public sealed class OnlineBoard : Component
             rows[i].Colour = entries[i].Player == me && me is not null ? Palette.Gold : UiStyle.Text;
         }
         var mine = _aroundPage?.Entries.FirstOrDefault(e => e.Player == me && me is not null);
-        rank.Text = mine is not null ? "YOUR RANK  " + Line(mine) : _aroundPage is null ? "" : "You are not on this board yet.";
+        // Offline with no kept copy, nothing is known of the player's place: say nothing rather than "not on it".
+        rank.Text = mine is not null ? "YOUR RANK  " + Line(mine)
+            : _aroundPage is null || _aroundPage == BoardPage.Nothing ? "" : "You are not on this board yet.";
         var offline = (_topPage?.Offline ?? false) || (_aroundPage?.Offline ?? false);
         var loading = (_top is not null || _around is not null) && !_refreshing || _replay is not null;
         status.Text = loading ? "loading..." : offline ? OfflineWord : "";
