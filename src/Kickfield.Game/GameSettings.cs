@@ -33,9 +33,6 @@ public static class GameSettings
     /// <summary>"1" (the default): the game pauses and goes quiet while its window is in the background.</summary>
     public const string PauseInBackground = "pause_in_background";
 
-    /// <summary>"1" (the default): while the view stands still, only what changed is drawn again; "0": every frame is drawn whole.</summary>
-    public const string ReuseFrames = "reuse_frames";
-
     public const string DefaultPrivacyPolicyUrl = "https://kickfield.example/privacy";
 
     /// <summary>A switch setting: on when it reads "1" or "true".</summary>
@@ -60,6 +57,5 @@ public static class GameSettings
         [Fullscreen] = "0",
         [ShowFrameTime] = "0",
         [PauseInBackground] = "1",
-        [ReuseFrames] = "1",
     };
 }

@@ -16,7 +16,7 @@ internal sealed class BenchMeasurements
     /// <summary>The aim swinging before the kick, reusing frames and drawn whole; kick scenes only.</summary>
     public (FrameStats A, FrameStats B)? BeforeKick { get; set; }
     public (FrameStats A, FrameStats B)? BeforeKickFull { get; set; }
-    public Retained.FrameCounts ReuseBeforeKick { get; set; }
+    public FrameReuse.FrameCounts ReuseBeforeKick { get; set; }
 
     /// <summary>The frames with the ball in flight over the field, reusing frames and drawn whole; kick scenes only.</summary>
     public (FrameStats A, FrameStats B)? Field { get; set; }
@@ -27,14 +27,14 @@ internal sealed class BenchMeasurements
     /// <summary>Each still screen's CPU share, by its figure's name.</summary>
     public List<(string Name, double Share)> Still { get; set; } = [];
     public FrameStats Headless { get; set; }
-    public Retained.FrameCounts Reuse { get; set; }
+    public FrameReuse.FrameCounts Reuse { get; set; }
     public int Banners { get; set; }
 
     public int Layers { get; set; }
     public int Commands { get; set; }
     public int HiddenSteps { get; set; }
-    public int SteadySteps { get; set; }
-    public int SteadyLayerRebuilds { get; set; }
+    public int InterfaceStillSteps { get; set; }
+    public int InterfaceLayerDraws { get; set; }
 }
 
 /// <summary>The frames around the ball crossing into the zone that adds the next stretch of field.</summary>

@@ -78,8 +78,8 @@ internal static class BenchReport
         figures.Add(("interface_layers", F(m.Layers, "F0")));
         figures.Add(("interface_commands", F(m.Commands, "F0")));
         figures.Add(("interface_hidden_steps", F(m.HiddenSteps, "F0")));
-        figures.Add(("interface_steady_steps", F(m.SteadySteps, "F0")));
-        figures.Add(("interface_steady_layer_drawn", F(m.SteadyLayerRebuilds, "F0")));
+        figures.Add(("interface_steady_steps", F(m.InterfaceStillSteps, "F0")));
+        figures.Add(("interface_steady_layer_drawn", F(m.InterfaceLayerDraws, "F0")));
         figures.Add(("size", $"{options.Width}x{options.Height}"));
         figures.Add(("msaa", options.Msaa ? "4x" : "off"));
         figures.Add(("scenario", m.Scenario));
@@ -88,10 +88,10 @@ internal static class BenchReport
     }
 
     /// <summary>How the measured frames reached the window: drawn straight, drawn whole, partly redrawn, or kept.</summary>
-    private static string Drawn(Retained.FrameCounts c, BenchOptions options)
+    private static string Drawn(FrameReuse.FrameCounts c, BenchOptions options)
     {
-        var share = c.Part == 0 ? 0.0 : 100.0 * c.PartPixels / c.Part / ((double)options.Width * options.Height);
-        return $"direct {c.Direct}, whole {c.Whole}, part {c.Part} ({F(share, "F1")}% of the window each), kept {c.Kept}";
+        var share = c.WhereChanged == 0 ? 0.0 : 100.0 * c.WhereChangedPixels / c.WhereChanged / ((double)options.Width * options.Height);
+        return $"direct {c.Direct}, whole {c.Whole}, part {c.WhereChanged} ({F(share, "F1")}% of the window each), kept {c.Copied}";
     }
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);

@@ -57,7 +57,7 @@ internal static class BenchmarkRunner
             return ExitCodes.NoDisplay;
         }
 
-        var settings = Platform.Services.AppSettings.InMemory(GameSettings.Defaults, options.Settings, loggers.CreateLogger<Platform.Services.AppSettings>());
+        var settings = Platform.Services.AppSettings.InMemory(GameSettings.Defaults.Concat(FrameReuse.FrameDrawer.SettingDefaults).ToDictionary(StringComparer.Ordinal), options.Settings, loggers.CreateLogger<Platform.Services.AppSettings>());
         BenchMeasurements measured;
         try
         {
@@ -88,15 +88,15 @@ internal static class BenchmarkRunner
         // Frame reuse off, as with reuse_frames=0: every frame drawn whole.
         (FrameStats, FrameStats) FullRedraw(Action? beforeBlock = null, Func<bool>? counts = null)
         {
-            var reusing = host.Retained.Enabled;
-            host.Retained.Enabled = false;
+            var reusing = host.Frames.Enabled;
+            host.Frames.Enabled = false;
             try
             {
                 return SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: beforeBlock, counts: counts);
             }
             finally
             {
-                host.Retained.Enabled = reusing;
+                host.Frames.Enabled = reusing;
             }
         }
         // Text changes its drawing once the distance-field atlas, made on another thread, is ready:
@@ -107,8 +107,8 @@ internal static class BenchmarkRunner
         if (kickScene)
         {
             // The aim swinging, the player waiting to kick.
-            m.BeforeKick = SideBySide.Measure(options.Frames, Frame, EmptyFrame, host.Retained.ResetCounts);
-            m.ReuseBeforeKick = host.Retained.Counts;
+            m.BeforeKick = SideBySide.Measure(options.Frames, Frame, EmptyFrame, host.Frames.ResetCounts);
+            m.ReuseBeforeKick = host.Frames.Counts;
             m.BeforeKickFull = FullRedraw();
         }
         m.Scenario = BenchScenarios.Start(runtime);
@@ -116,14 +116,14 @@ internal static class BenchmarkRunner
         var rebuiltBefore = 0;
         (m.Windowed, m.Empty) = SideBySide.Measure(options.Frames, Frame, EmptyFrame, () =>
         {
-            host.Retained.ResetCounts();
-            rebuiltBefore = host.Interface.SteadyLayerRebuilds;
+            host.Frames.ResetCounts();
+            rebuiltBefore = host.Frames.InterfaceLayerDraws;
         });
-        m.Reuse = host.Retained.Counts;
+        m.Reuse = host.Frames.Counts;
         m.Banners = runtime.Phone.Screen.ShowingBanners;
         var painter = host.Interface;
         (m.Layers, m.Commands, m.HiddenSteps) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
-        (m.SteadySteps, m.SteadyLayerRebuilds) = (painter.SteadyStepsDrawn, painter.SteadyLayerRebuilds - rebuiltBefore);
+        (m.InterfaceStillSteps, m.InterfaceLayerDraws) = (host.Frames.InterfaceStillSteps, host.Frames.InterfaceLayerDraws - rebuiltBefore);
         if (!kickScene) m.FullRedraw = FullRedraw();
         if (kickScene)
         {

@@ -56,7 +56,7 @@ internal sealed class AppSession : IDisposable
             DataDir = dataDir,
             Verbose = verbose,
             NoSound = !sound,
-            SettingDefaults = GameSettings.Defaults.Concat(AdNetworkOptions.SettingDefaults).Concat(WindowMemory.Defaults)
+            SettingDefaults = GameSettings.Defaults.Concat(FrameReuse.FrameDrawer.SettingDefaults).Concat(AdNetworkOptions.SettingDefaults).Concat(WindowMemory.Defaults)
                 .ToDictionary(StringComparer.Ordinal),
             SettingOverrides = overrides,
             RemoteOverrides = adsAmount is { } amount

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Kickfield.Desktop.Ads;
 using Kickfield.Desktop.Capture;
 using Kickfield.Desktop.Cli;
+using Kickfield.Desktop.FrameReuse;
 using Kickfield.Desktop.Interface;
 using Kickfield.Desktop.Rendering;
-using Kickfield.Desktop.Retained;
 using Kickfield.Game.replay;
 using Kickfield.Platform.Input;
 using Kickfield.Platform.Runtime;
@@ -39,10 +39,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly InterfacePainter _interface;
     private readonly Action _draw;
     private readonly Action _drawAds;
-    private readonly RetainedFrame _retained;
-    private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _mayTouch;
-    private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _liveAndMayTouch;
-    private readonly Func<Kickfield.Platform.Drawing.MeshRenderer, bool> _settled;
+    private readonly FrameDrawer _frames;
+    private readonly Action<int, int> _drawPlaybackControls;
     private readonly WindowHabits _habits;
     private readonly bool _alwaysShowFrameTime;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -80,17 +78,13 @@ internal sealed class DesktopHost : IDisposable
         _alwaysShowFrameTime = showFrameTime;
         _draw = DrawFrame;
         _drawAds = new AdPainter(runtime, _graphics.Fonts).Draw;
-        _retained = new RetainedFrame(_interface.MeasureText)
-        {
-            Enabled = !GameWindow.Multisampled && runtime.Services.Setting(Kickfield.Game.GameSettings.ReuseFrames, "1") != "0",
-        };
-        _mayTouch = _retained.MayTouch;
-        _liveAndMayTouch = r => !_retained.InLayer(r) && _retained.MayTouch(r);
-        _settled = _retained.IsSettled;
+        // A kept single-sampled picture would lose a multisampled window's smooth edges.
+        _frames = new FrameDrawer(_scene, _interface, enabled: !GameWindow.Multisampled && FrameDrawer.SettingAllows(runtime.Services));
+        _drawPlaybackControls = (w, h) => _playbackControls.Draw(_playback!, w, h);
     }
 
-    /// <summary>Keeps the still parts of the picture between frames (see <see cref="RetainedFrame"/>).</summary>
-    internal RetainedFrame Retained => _retained;
+    /// <summary>Draws each frame reusing what it can of the last (see <see cref="FrameDrawer"/>).</summary>
+    internal FrameDrawer Frames => _frames;
 
     /// <summary>The window's habits (the bench puts the window in the background).</summary>
     internal WindowHabits Habits => _habits;
@@ -319,40 +313,13 @@ internal sealed class DesktopHost : IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        // Planned first: an interface that hides the whole window (the menu's backdrop) spares the scene below.
-        _interface.Prepare(Shown, w, h);
-        var mode = _retained.Plan(Shown, _interface.Changes, _interface.LastCommands, _interface.CoversScreen, FrameTimeArea(w, h), w, h);
-        // A window given the focus back may have been covered: its picture is drawn again. A frame that
-        // starts the kept picture (drawn whole into it) is drawn even so: the frames kept after it copy it.
-        if (PresentsOnlyChanges && _windowCurrent && _retained.Unchanged && mode is FrameMode.Kept or FrameMode.Direct
-            && !_habits.FocusChanged && !_screenshotRequested && !_mustPresent && _playback is null)
+        // A window given the focus back may have been covered: its picture is drawn again.
+        var mayLeaveOut = PresentsOnlyChanges && _windowCurrent && !_habits.FocusChanged && !_screenshotRequested && !_mustPresent && _playback is null;
+        if (!_frames.Draw(Shown, w, h, _playback is null ? _drawAds : NoAds, mayLeaveOut, _playback is null ? null : _drawPlaybackControls))
         {
             LastFramePresented = false;
             return;
         }
-        Raylib.BeginDrawing();
-        if (mode == FrameMode.Direct)
-        {
-            DrawPicture(w, h, mode);
-        }
-        else
-        {
-            if (mode == FrameMode.Part && _retained.RebuildsLayer)
-            {
-                _retained.BeginLayer(w, h);
-                _scene.Draw(Shown, w, h, _settled, upsideDown: true);
-                _retained.EndLayer();
-            }
-            if (mode != FrameMode.Kept)
-            {
-                _retained.BeginDrawing(mode, w, h);
-                DrawPicture(w, h, mode);
-                _retained.EndDrawing();
-            }
-            _retained.Present(w, h);
-        }
-        if (_playback is not null) _playbackControls.Draw(_playback, w, h);
-        Raylib.EndDrawing();
         LastFramePresented = _windowCurrent = true;
 
         if (_screenshotRequested)
@@ -371,48 +338,10 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void DrawPicture(int w, int h, FrameMode mode)
-    {
-        var part = mode == FrameMode.Part;
-        var kept = mode != FrameMode.Direct;
-        if (!_interface.CoversScreen)
-        {
-            if (part && _retained.DrawsOverLayer)
-            {
-                // What stood still comes from the layer, depth too: only the rest is drawn over it.
-                _retained.CopyLayerIntoRegion();
-                _scene.Draw(Shown, w, h, _liveAndMayTouch, upsideDown: true, sky: false);
-            }
-            else
-            {
-                _scene.Draw(Shown, w, h, part ? _mayTouch : null, upsideDown: kept);
-            }
-        }
-        UiBox? clip = part ? new UiBox(_retained.Region.X0, _retained.Region.Y0, _retained.Region.Width, _retained.Region.Height) : null;
-        _interface.Draw(Shown, w, h, _playback is null ? _drawAds : NoAds, clip, steadyLayer: mode == FrameMode.Direct);
-    }
-
-    /// <summary>The frame-time readout's corner, drawn anew every frame while it shows.</summary>
-    private ScreenRect FrameTimeArea(int w, int h)
-    {
-        var now = ScreenRect.Empty;
-        if (_interface.ShowFrameTime)
-        {
-            var box = _interface.FrameTimeBox(_runtime, w, h);
-            now = new ScreenRect((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Right), (int)MathF.Ceiling(box.Bottom));
-        }
-        // Where it stood last frame is drawn anew too, so that a readout that moved leaves nothing behind.
-        var area = now.Union(_lastFrameTimeArea);
-        _lastFrameTimeArea = now;
-        return area;
-    }
-
-    private ScreenRect _lastFrameTimeArea;
-
     public void Dispose()
     {
         _input.Dispose();
-        _retained.Dispose();
+        _frames.Dispose();
         _graphics.Dispose();
     }
 }

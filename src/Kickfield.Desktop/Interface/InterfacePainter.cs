@@ -17,7 +17,7 @@ namespace Kickfield.Desktop.Interface;
 /// and when the interface covers the whole window the host may skip the scene under it. The picture
 /// is the one the list describes drawn step by step.
 /// </para>
-/// Reuses its lists and buffers, so a steady interface allocates nothing.
+/// Reuses its lists and buffers, so an unchanging interface allocates nothing.
 /// </summary>
 internal sealed partial class InterfacePainter : IDisposable
 {
@@ -34,8 +34,8 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly List<UiBox> _occluders = new();
     private readonly LayerPlan _interfacePlan = new();
     private readonly LayerPlan _overlayPlan = new();
-    private readonly DrawListChanges _changes = new();
     private int _overlayStart;
+    private int _interfaceCommands;
     private readonly FrameTimeReadout _frameTime;
     private readonly Func<string, float, Vector2> _measure;
     private bool _prepared;
@@ -62,8 +62,14 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>Commands drawn in the last frame.</summary>
     public IReadOnlyList<UiDrawCommand> LastCommands => _commands;
 
-    /// <summary>The last draw list against the one before it, command by command.</summary>
-    internal DrawListChanges Changes => _changes;
+    /// <summary>The last prepared frame's steps, the interface's first and then the overlay's.</summary>
+    public IReadOnlyList<PaintStep> Steps => _steps;
+
+    /// <summary>Where the overlay's steps start in <see cref="Steps"/>.</summary>
+    public int OverlayStart => _overlayStart;
+
+    /// <summary>Commands of the last draw list before the overlay's.</summary>
+    public int InterfaceCommands => _interfaceCommands;
 
     /// <summary>True when text is drawn from the distance-field atlas in one pass (false: raylib's text with outline copies).</summary>
     public bool DrawsTextInOnePass => _atlas.Shader is not null;
@@ -80,7 +86,7 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>See-through full-screen fills of the last frame drawn as part of the colours below them.</summary>
     public int FoldedDims { get; private set; }
 
-    /// <summary>Layers (one draw each, more for very full ones) of the last frame drawn; the steady layer counts as one.</summary>
+    /// <summary>Layers (one draw each, more for very full ones) of the last frame drawn; a layer laid over counts as one.</summary>
     public int Layers { get; private set; }
 
     /// <summary>Builds this frame's draw list and its plan; <see cref="Draw"/> does it itself when it was not called.</summary>
@@ -101,29 +107,25 @@ internal sealed partial class InterfacePainter : IDisposable
         Plan(_interfacePlan, 0, overlayStart);
         Plan(_overlayPlan, overlayStart, _steps.Count);
         _overlayStart = overlayStart;
-        _changes.Track(_commands, width, height, DrawsTextInOnePass);
-        _steady.Track(_changes, split, _steps);
+        _interfaceCommands = split;
         _prepared = true;
     }
 
+    /// <summary>Draws the interface's own steps (not the overlay's) another way, returning the layers that took; null when it drew nothing.</summary>
+    public delegate int? InterfaceStepsDrawer(int width, int height);
+
     /// <summary>Draws the interface, calling <paramref name="betweenLayers"/> after the interface and before the overlay.</summary>
     /// <param name="clip">When given, only this part of the window is being drawn again (the rest is clipped away): steps wholly outside it are left out.</param>
-    /// <param name="steadyLayer">
-    /// The steps that have not changed for a while may come from a layer drawn once (see <see cref="SteadySteps"/>):
-    /// for frames drawn whole into the window, where the view moves under a mostly still interface.
-    /// </param>
-    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null, UiBox? clip = null, bool steadyLayer = false)
+    /// <param name="drawSteps">Tried first for the interface's own steps when no clip is given; they are drawn step by step when it draws nothing.</param>
+    public void Draw(GameRuntime runtime, int width, int height, Action? betweenLayers = null, UiBox? clip = null, InterfaceStepsDrawer? drawSteps = null)
     {
         if (!_prepared) Prepare(runtime, width, height);
         _prepared = false;
         _clip = clip;
         Rlgl.DisableBackfaceCulling();
-        SteadyStepsDrawn = 0;
-        if (steadyLayer && UsesSteadyLayer && clip is null && ReadySteadyLayer(width, height))
+        if (clip is null && drawSteps?.Invoke(width, height) is { } layers)
         {
-            _steadyLayer.Draw();
-            DrawPlan(_livePlan);
-            Layers = 1 + _livePlan.Count + _overlayPlan.Count;
+            Layers = layers + _overlayPlan.Count;
         }
         else
         {
@@ -144,7 +146,8 @@ internal sealed partial class InterfacePainter : IDisposable
             if (!_steps[i].Hidden) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
     }
 
-    private void DrawPlan(LayerPlan plan)
+    /// <summary>Draws the steps of <paramref name="plan"/> (of the last prepared frame), layer by layer.</summary>
+    public void DrawPlan(LayerPlan plan)
     {
         for (var l = 0; l < plan.Count; l++)
         {
@@ -250,7 +253,6 @@ internal sealed partial class InterfacePainter : IDisposable
 
     public void Dispose()
     {
-        _steadyLayer.Dispose();
         _boxes.Dispose();
         _atlas.Dispose();
     }

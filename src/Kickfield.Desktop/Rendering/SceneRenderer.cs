@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
     /// <param name="mayTouch">When given, renderers it rules out are left out: they draw nothing in the clipped area being redrawn, or lie in a layer drawn before.</param>
-    /// <param name="upsideDown">Drawn into a texture upside down (its 2D projection already turned over; see <see cref="Retained.RetainedFrame"/>).</param>
+    /// <param name="upsideDown">Drawn into a texture upside down (its 2D projection already turned over; frame reuse keeps its pictures so, see FrameReuse/KeptPicture).</param>
     /// <param name="sky">False when the sky is already there (drawing over a layer of the scene).</param>
     public void Draw(GameRuntime runtime, int screenWidth, int screenHeight, Func<MeshRenderer, bool>? mayTouch = null, bool upsideDown = false, bool sky = true)
     {

@@ -1,4 +1,4 @@
-using Kickfield.Desktop.Retained;
+using Kickfield.Desktop.FrameReuse;
 using Kickfield.Game.progress;
 using Xunit;
 using Xunit.Abstractions;
@@ -35,27 +35,27 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
     {
         if (!Display.Available(output)) return;
         using var game = InProcessGame.Open("MainMenu", width, height);
-        var retained = game.Host.Retained;
+        var frames = game.Host.Frames;
         // The first frames still change (the text atlas taken into use, the welcome dialog showing).
-        for (var i = 0; i < 120 && retained.LastMode != FrameMode.Kept; i++) game.Frames(1);
+        for (var i = 0; i < 120 && frames.LastMode != FrameMode.Copied; i++) game.Frames(1);
         var kept = game.Capture();
-        Assert.Equal(FrameMode.Kept, retained.LastMode);
-        retained.Enabled = false;
+        Assert.Equal(FrameMode.Copied, frames.LastMode);
+        frames.Enabled = false;
         var drawn = game.Capture();
-        Assert.Equal(FrameMode.Direct, retained.LastMode);
+        Assert.Equal(FrameMode.Direct, frames.LastMode);
         AssertSamePixels(drawn, kept, "the copy against the menu drawn");
 
-        retained.Enabled = true;
+        frames.Enabled = true;
         game.Frames(3);
-        Assert.Equal(FrameMode.Kept, retained.LastMode);
+        Assert.Equal(FrameMode.Copied, frames.LastMode);
         game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 4321);
         game.Frames(1);
-        Assert.Equal(FrameMode.Part, retained.LastMode);
-        Assert.True(retained.Region.Area < width * height / 4, $"only around the coin counter: {retained.Region}");
+        Assert.Equal(FrameMode.WhereChanged, frames.LastMode);
+        Assert.True(frames.Kept.Region.Area < width * height / 4, $"only around the coin counter: {frames.Kept.Region}");
         var changed = game.Capture();
-        Assert.Equal(FrameMode.Kept, retained.LastMode);
+        Assert.Equal(FrameMode.Copied, frames.LastMode);
         Assert.NotEqual(kept, changed);
-        retained.Enabled = false;
+        frames.Enabled = false;
         AssertSamePixels(game.Capture(), changed, "the changed menu against it drawn");
     }
 
@@ -72,80 +72,79 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
     {
         if (!Display.Available(output)) return;
         using var game = InProcessGame.Open("Level", width, height);
-        var retained = game.Host.Retained;
+        var frames = game.Host.Frames;
         game.Frames(10);
-        retained.ResetCounts();
+        frames.ResetCounts();
         for (var round = 0; round < 3; round++)
         {
             game.Frames(20);
-            Assert.Equal(FrameMode.Part, retained.LastMode);
+            Assert.Equal(FrameMode.WhereChanged, frames.LastMode);
             // After half a second the field, the ball and the footballer's body count as standing still: they come from the layer.
-            if (round > 0) Assert.True(retained.DrawsOverLayer, $"frame {round} draws over the still layer");
-            Assert.True(retained.Region.Area < width * height / 5L, $"a part frame draws a small share of the window: {retained.Region}");
+            if (round > 0) Assert.True(frames.Kept.DrawsOverLayer, $"frame {round} draws over the still layer");
+            Assert.True(frames.Kept.Region.Area < width * height / 5L, $"a frame drawn where changed draws a small share of the window: {frames.Kept.Region}");
             var partly = game.CaptureAsDrawn();
 
-            retained.RedrawWhole();
+            frames.RedrawWhole();
             game.Host.DrawAgain();
-            Assert.Equal(FrameMode.Whole, retained.LastMode);
+            Assert.Equal(FrameMode.Whole, frames.LastMode);
             AssertSamePixels(game.CaptureAsDrawn(), partly, $"frame {round}: drawn in part against drawn whole");
 
-            // Drawn straight in, step by step: the steady layer's rounding is another test's.
-            retained.Enabled = false;
-            game.Host.Interface.UsesSteadyLayer = false;
+            // Drawn straight in, step by step: the still layer's rounding is another test's.
+            frames.Enabled = false;
+            game.Host.Frames.UsesInterfaceLayer = false;
             game.Host.DrawAgain();
-            game.Host.Interface.UsesSteadyLayer = true;
-            retained.Enabled = true;
+            game.Host.Frames.UsesInterfaceLayer = true;
+            frames.Enabled = true;
             var direct = game.CaptureAsDrawn();
             var differing = DifferingPixels(direct, partly);
             Assert.True(differing <= width * height / 5000, $"frame {round}: {differing} pixels differ from the frame drawn straight into the window");
         }
-        Assert.True(retained.Counts.Part >= 55, $"frames drawn in part: {retained.Counts}");
+        Assert.True(frames.Counts.WhereChanged >= 55, $"frames drawn where changed: {frames.Counts}");
     }
 
     /// <summary>
     /// In flight the view moves, so every frame is drawn whole, but most of the interface stays the same:
     /// those steps come from a layer drawn once. The frame must look as the same frame drawn step by step,
-    /// to a level of rounding, also after a counter changed: at once, and after it settled again in frames
+    /// to a level of rounding, also after a counter changed: at once, and after it stood still again in frames
     /// that did not use the layer.
     /// </summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1037, 683)]
-    public void The_interface_laid_over_from_its_steady_layer_matches_it_drawn_step_by_step(int width, int height)
+    public void The_interface_laid_over_from_its_still_layer_matches_it_drawn_step_by_step(int width, int height)
     {
         if (!Display.Available(output)) return;
         using var game = InProcessGame.Open("Level", width, height);
-        var retained = game.Host.Retained;
-        var painter = game.Host.Interface;
-        retained.Enabled = false;
+        var frames = game.Host.Frames;
+        frames.Enabled = false;
         game.Frames(40);
-        AssertMatchesStepByStep(game, "settled");
+        AssertMatchesStepByStep(game, "still");
 
         // The coin counter changes: it is drawn live at once, the rest still comes from the layer.
         game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 4321);
         game.Frames(1);
         AssertMatchesStepByStep(game, "the counter just changed");
 
-        // Changed again and settled while frames were kept (the layer unused), then drawn whole again.
-        retained.Enabled = true;
+        // Changed again and still again while frames were kept (the layer unused), then drawn whole again.
+        frames.Enabled = true;
         game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 77);
         game.Frames(45);
-        Assert.NotEqual(FrameMode.Direct, retained.LastMode);
-        retained.Enabled = false;
+        Assert.NotEqual(FrameMode.Direct, frames.LastMode);
+        frames.Enabled = false;
         game.Frames(1);
-        AssertMatchesStepByStep(game, "the counter settled while frames were kept");
+        AssertMatchesStepByStep(game, "the counter stood still again while frames were kept");
 
         void AssertMatchesStepByStep(InProcessGame g, string when)
         {
-            Assert.True(painter.SteadyStepsDrawn > 0, $"{when}: steps come from the steady layer");
+            Assert.True(frames.InterfaceStillSteps > 0, $"{when}: steps come from the still layer");
             var layered = g.CaptureAsDrawn();
-            painter.UsesSteadyLayer = false;
+            frames.UsesInterfaceLayer = false;
             g.Host.DrawAgain();
-            painter.UsesSteadyLayer = true;
-            Assert.Equal(0, painter.SteadyStepsDrawn);
+            frames.UsesInterfaceLayer = true;
+            Assert.Equal(0, frames.InterfaceStillSteps);
             var stepByStep = g.CaptureAsDrawn();
             var (differing, most) = Difference(stepByStep, layered);
-            output.WriteLine($"{width}x{height}, {when}: {painter.SteadyLayerRebuilds} layer draws, {differing} pixels differ, by at most {most}");
+            output.WriteLine($"{width}x{height}, {when}: {frames.InterfaceLayerDraws} layer draws, {differing} pixels differ, by at most {most}");
             Assert.True(most <= 2 && differing <= width * height / 100, $"{when}: {differing} pixels differ, by up to {most} levels");
         }
     }

@@ -121,7 +121,7 @@ public class OnDemandFramesTests(ITestOutputHelper output)
             {
                 host.DrawAgain();
                 var kept = _game.CaptureAsDrawn();
-                host.Retained.RedrawWhole();
+                host.Frames.RedrawWhole();
                 host.DrawAgain();
                 var whole = _game.CaptureAsDrawn();
                 var differing = 0;

@@ -1,6 +1,7 @@
+using Kickfield.Desktop.Interface;
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Desktop.Interface;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// Which steps of the interface have drawn the same pixels for a while, and which of those may be drawn
@@ -11,17 +12,14 @@ namespace Kickfield.Desktop.Interface;
 /// what the painter worked out for it from the others: hidden or not, the part of a fill left to draw, the
 /// dims folded into it. A list of another length, another window size or other text drawing starts over.
 /// </para>
-/// Reuses its storage, so a steady interface allocates nothing.
+/// Reuses its storage, so an unchanging interface allocates nothing.
 /// </summary>
-internal sealed class SteadySteps
+internal sealed class StillSteps
 {
-    /// <summary>Frames a step must stay the same before it is drawn from the layer: a counter ticking now and then stays live.</summary>
-    public const int SettledFrames = 30;
-
     private StepLook[] _looks = new StepLook[64];
     private StepLook[] _lastLooks = new StepLook[64];
     private int[] _sameFor = new int[64];
-    private bool[] _steady = new bool[64];
+    private bool[] _still = new bool[64];
     private int _count;
     private readonly List<int> _held = new();
     private bool _layerCurrent;
@@ -29,7 +27,7 @@ internal sealed class SteadySteps
     private readonly record struct StepLook(bool Drawn, bool Hidden, UiBox DrawRect, UiBox Hole, ColourFold Fold);
 
     /// <summary>Per step of the last <see cref="Choose"/>: drawn from the layer.</summary>
-    public ReadOnlySpan<bool> Steady => _steady;
+    public ReadOnlySpan<bool> Still => _still;
 
     /// <summary>Frames the command at <paramref name="index"/> has looked the same (0: it changed this frame).</summary>
     public int SameFor(int index) => index < _count ? _sameFor[index] : 0;
@@ -67,8 +65,8 @@ internal sealed class SteadySteps
     {
         if (_layerCurrent && Holds(steps)) return false;
         _held.Clear();
-        for (var s = 0; s < steps.Count && s < _steady.Length; s++)
-            if (_steady[s]) _held.Add(steps[s].Command);
+        for (var s = 0; s < steps.Count && s < _still.Length; s++)
+            if (_still[s]) _held.Add(steps[s].Command);
         _layerCurrent = true;
         return true;
     }
@@ -79,9 +77,9 @@ internal sealed class SteadySteps
     private bool Holds(IReadOnlyList<PaintStep> steps)
     {
         var n = 0;
-        for (var s = 0; s < steps.Count && s < _steady.Length; s++)
+        for (var s = 0; s < steps.Count && s < _still.Length; s++)
         {
-            if (!_steady[s]) continue;
+            if (!_still[s]) continue;
             if (n >= _held.Count || _held[n] != steps[s].Command) return false;
             n++;
         }
@@ -90,24 +88,24 @@ internal sealed class SteadySteps
 
     /// <summary>
     /// Marks the steps in [<paramref name="from"/>, <paramref name="to"/>) that are drawn from the layer:
-    /// settled, shown, and not drawn over anything that stays live. Drawn before all live steps, such a
+    /// still, shown, and not drawn over anything that stays live. Drawn before all live steps, such a
     /// step keeps its place under those drawn after it, and nothing it covered is drawn over it instead.
     /// Returns how many there are.
     /// </summary>
     public int Choose(IReadOnlyList<PaintStep> steps, int from, int to)
     {
-        if (_steady.Length < steps.Count) _steady = new bool[Math.Max(steps.Count, _steady.Length * 2)];
-        Array.Clear(_steady);
+        if (_still.Length < steps.Count) _still = new bool[Math.Max(steps.Count, _still.Length * 2)];
+        Array.Clear(_still);
         var chosen = 0;
         for (var s = from; s < to; s++)
         {
             var step = steps[s];
             if (step.Hidden) continue;
-            var steady = _sameFor[step.Command] >= SettledFrames;
-            for (var earlier = from; steady && earlier < s; earlier++)
-                if (!_steady[earlier] && !steps[earlier].Hidden && steps[earlier].Bounds.Overlaps(step.Bounds)) steady = false;
-            _steady[s] = steady;
-            if (steady) chosen++;
+            var still = _sameFor[step.Command] >= FrameDrawer.StillFrames;
+            for (var earlier = from; still && earlier < s; earlier++)
+                if (!_still[earlier] && !steps[earlier].Hidden && steps[earlier].Bounds.Overlaps(step.Bounds)) still = false;
+            _still[s] = still;
+            if (still) chosen++;
         }
         return chosen;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// Where things land in the window for the scene's camera, worked out the way the scene renderer

@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Reflection;
+using Kickfield.Desktop.FrameReuse;
 using Kickfield.Desktop.Interface;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
 using Kickfield.Platform.UI;
 using Xunit;
 
-namespace Kickfield.Desktop.Tests.Interface;
+namespace Kickfield.Desktop.Tests.FrameReuse;
 
 /// <summary>Which commands of the interface draw what they drew the frame before: only those of which nothing that draws changed.</summary>
 public class DrawListChangesTests

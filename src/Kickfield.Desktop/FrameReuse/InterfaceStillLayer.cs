@@ -1,16 +1,16 @@
-using Kickfield.Desktop.Retained;
+using Kickfield.Desktop.Interface;
 using Kickfield.Platform.UI;
 using Raylib_cs;
 
-namespace Kickfield.Desktop.Interface;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
-/// The interface's steady steps drawn once into a see-through texture, laid over the frame only where
+/// The interface's still steps drawn once into a see-through texture, laid over the frame only where
 /// they are. The texture holds colour multiplied by alpha: "over" done in the texture and then onto the
 /// frame gives what the steps drawn one by one give, to a level of rounding. Laid over a box with nothing
 /// in it, it leaves the frame's pixels exactly as they were.
 /// </summary>
-internal sealed class SteadyLayer : IDisposable
+internal sealed class InterfaceStillLayer : IDisposable
 {
     // OpenGL's blend factors and equation.
     private const int One = 1;
@@ -42,15 +42,15 @@ internal sealed class SteadyLayer : IDisposable
         return Available;
     }
 
-    /// <summary>Takes the boxes to lay over from the steps chosen (<paramref name="steady"/> per step).</summary>
-    public void Cover(IReadOnlyList<PaintStep> steps, ReadOnlySpan<bool> steady, int width, int height)
+    /// <summary>Takes the boxes to lay over from the steps chosen (<paramref name="still"/> per step).</summary>
+    public void Cover(IReadOnlyList<PaintStep> steps, ReadOnlySpan<bool> still, int width, int height)
     {
         _areas.Clear();
-        for (var s = 0; s < steps.Count && s < steady.Length; s++)
-            if (steady[s]) AddArea(steps[s].Bounds, width, height);
+        for (var s = 0; s < steps.Count && s < still.Length; s++)
+            if (still[s]) AddArea(steps[s].Bounds, width, height);
     }
 
-    /// <summary>Starts drawing the steady steps into the emptied layer, "over" working on colours multiplied by alpha.</summary>
+    /// <summary>Starts drawing the still steps into the emptied layer, "over" working on colours multiplied by alpha.</summary>
     public void Begin(int width, int height)
     {
         UpsideDownTexture.Begin(_texture, width, height);

@@ -5,7 +5,7 @@ using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Runtime;
 using PlatformCamera = Kickfield.Platform.Drawing.Camera;
 
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// What changed in the 3D picture since the last frame: whether the view itself (camera, sky, light,
@@ -25,9 +25,6 @@ internal sealed class SceneChanges
         /// <summary>Drawn into the still layer (see <see cref="MarkLayer"/>).</summary>
         public bool InLayer;
     }
-
-    /// <summary>Frames a renderer must stay unchanged to count as settled (drawn into the still layer).</summary>
-    public const int SettledFrames = 30;
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _gone = new();
@@ -106,31 +103,31 @@ internal sealed class SceneChanges
     /// <summary>Where the scene's camera stands (null without one).</summary>
     public Vector3? Eye => _view.Camera?.Placement.Position;
 
-    /// <summary>True for a renderer that has looked the same for <see cref="SettledFrames"/> frames (markers drawn on top never settle: they go last).</summary>
-    public bool IsSettled(MeshRenderer r) => _entries.TryGetValue(r, out var e) && Settled(r, e);
+    /// <summary>True for a renderer that has looked the same for <see cref="FrameDrawer.StillFrames"/> frames (markers drawn on top never count as still: they go last).</summary>
+    public bool IsStill(MeshRenderer r) => _entries.TryGetValue(r, out var e) && Still(r, e);
 
-    private static bool Settled(MeshRenderer r, in Entry e) => e.StillFor >= SettledFrames && !r.DrawOnTop;
+    private static bool Still(MeshRenderer r, in Entry e) => e.StillFor >= FrameDrawer.StillFrames && !r.DrawOnTop;
 
     /// <summary>True for a renderer drawn into the still layer.</summary>
     public bool InLayer(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.InLayer;
 
-    /// <summary>Settled renderers not in the layer: worth drawing it anew.</summary>
-    public int SettledOutsideLayer()
+    /// <summary>Still renderers not in the layer: worth drawing it anew.</summary>
+    public int StillOutsideLayer()
     {
         var n = 0;
         foreach (var (r, e) in _entries)
-            if (!e.InLayer && Settled(r, e)) n++;
+            if (!e.InLayer && Still(r, e)) n++;
         return n;
     }
 
-    /// <summary>Makes the settled renderers the still layer's (call when the layer is drawn from them).</summary>
+    /// <summary>Makes the still renderers the still layer's (call when the layer is drawn from them).</summary>
     public void MarkLayer()
     {
         // Written in place: the entries change, the dictionary does not.
         foreach (var r in _entries.Keys)
         {
             ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, r);
-            e.InLayer = Settled(r, e);
+            e.InLayer = Still(r, e);
         }
         LayerStale = false;
     }

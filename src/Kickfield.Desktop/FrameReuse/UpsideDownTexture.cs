@@ -1,10 +1,10 @@
 using Raylib_cs;
 
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// Window-sized render textures drawn upside down, so that each of their rows holds the window's row of
-/// the same number and each pixel comes out as the window would draw it (see <see cref="RetainedFrame"/>).
+/// the same number and each pixel comes out as the window would draw it (see <see cref="KeptPicture"/>).
 /// </summary>
 internal static class UpsideDownTexture
 {

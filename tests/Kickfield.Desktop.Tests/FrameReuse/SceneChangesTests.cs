@@ -1,11 +1,11 @@
 using System.Numerics;
-using Kickfield.Desktop.Retained;
+using Kickfield.Desktop.FrameReuse;
 using Kickfield.Platform.Drawing;
 using Kickfield.Platform.Scenes;
 using Kickfield.Testing;
 using Xunit;
 
-namespace Kickfield.Desktop.Tests.Rendering;
+namespace Kickfield.Desktop.Tests.FrameReuse;
 
 /// <summary>What the kept picture learns from the scene between two frames: which area changed, or that the view moved.</summary>
 public class SceneChangesTests
@@ -98,15 +98,15 @@ public class SceneChangesTests
         var changes = new SceneChanges();
         var crate = game.Host.Require("Crate");
         var pane = game.Host.Require("Pane").GetRequired<MeshRenderer>();
-        for (var frame = 0; frame <= SceneChanges.SettledFrames; frame++)
+        for (var frame = 0; frame <= FrameDrawer.StillFrames; frame++)
         {
             // The crate sways, the pane stands still.
             crate.Placement.LocalPosition = CrateAt + new Vector3(frame % 2 == 0 ? 0.2f : -0.2f, 0f, 0f);
             var changed = ScreenRect.Empty;
             changes.Track(game.Runtime, Width, Height, ref changed);
         }
-        Assert.True(changes.IsSettled(pane), "the pane settled");
-        Assert.False(changes.IsSettled(crate.GetRequired<MeshRenderer>()), "the swaying crate did not");
+        Assert.True(changes.IsStill(pane), "the pane stood still");
+        Assert.False(changes.IsStill(crate.GetRequired<MeshRenderer>()), "the swaying crate did not");
         changes.MarkLayer();
         Assert.True(changes.InLayer(pane));
         Assert.Equal(overLayer, changes.LiveInFrontOfLayersSeeThrough(Eye));

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>Copies a render texture's colour, drawn upside down, onto the window's back buffer, pixel for pixel.</summary>
 internal static class FrameBlit
@@ -18,7 +18,7 @@ internal static class FrameBlit
         Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         // Same size on both sides, nearest filtering: each pixel copied unchanged, the rows read from the
-        // top down since the picture is kept upside down (see RetainedFrame).
+        // top down since the picture is kept upside down (see KeptPicture).
         rlBlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColourBit);
         Rlgl.BindFramebuffer(BothFramebuffers, 0);
     }

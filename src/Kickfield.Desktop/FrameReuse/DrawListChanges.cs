@@ -1,12 +1,12 @@
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Desktop.Interface;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// This frame's draw list against the last frame's, command by command, worked out once a frame for both
-/// that ask: the kept picture (where the interface changed) and the steady layer (what stayed the same).
+/// that ask: the kept picture (where the interface changed) and the interface's still layer (what stayed the same).
 /// Commands are compared at the same place in the list, as far as both lists reach, while the window
-/// size and the way text is drawn stay the same. Reuses its storage, so a steady list allocates nothing.
+/// size and the way text is drawn stay the same. Reuses its storage, so an unchanging list allocates nothing.
 /// </summary>
 internal sealed class DrawListChanges
 {

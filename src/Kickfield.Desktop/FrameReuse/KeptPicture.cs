@@ -4,19 +4,19 @@ using Kickfield.Platform.Runtime;
 using Kickfield.Platform.UI;
 using Raylib_cs;
 
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
-/// <summary>How a frame reaches the window.</summary>
+/// <summary>How a frame reaches the window (the table in ARCHITECTURE.md says when each applies).</summary>
 internal enum FrameMode
 {
-    /// <summary>Drawn straight into the window (the view moves: nothing would be kept).</summary>
+    /// <summary>Drawn whole straight into the window (the view moves: nothing would be kept).</summary>
     Direct,
     /// <summary>Drawn whole into the kept picture, then copied to the window.</summary>
     Whole,
     /// <summary>Only the changed area drawn again into the kept picture, then copied.</summary>
-    Part,
+    WhereChanged,
     /// <summary>Nothing changed: the kept picture copied as it is.</summary>
-    Kept,
+    Copied,
 }
 
 /// <summary>
@@ -33,7 +33,7 @@ internal enum FrameMode
 /// every pixel is the one the window gets.
 /// </para>
 /// </summary>
-internal sealed class RetainedFrame : IDisposable
+internal sealed class KeptPicture : IDisposable
 {
     /// <summary>A changed area over this share of the window is drawn whole: a clipped pass saves little there.</summary>
     private const double WholeShare = 0.6;
@@ -53,15 +53,15 @@ internal sealed class RetainedFrame : IDisposable
     private int _framesSinceLayer;
     private int _stillFrames;
 
-    public RetainedFrame(InterfaceChanges.Measure measureText) => _interface = new InterfaceChanges(measureText);
+    public KeptPicture(InterfaceChanges.Measure measureText) => _interface = new InterfaceChanges(measureText);
 
     /// <summary>Off: every frame is drawn whole into the window (for comparisons, or multisampled windows).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The area to draw again in a <see cref="FrameMode.Part"/> frame (the whole window in a whole one).</summary>
+    /// <summary>The area to draw again in a <see cref="FrameMode.WhereChanged"/> frame (the whole window in a whole one).</summary>
     public ScreenRect Region { get; private set; }
 
-    /// <summary>The picture being drawn into in <see cref="FrameMode.Whole"/> and <see cref="FrameMode.Part"/> frames.</summary>
+    /// <summary>The picture being drawn into in <see cref="FrameMode.Whole"/> and <see cref="FrameMode.WhereChanged"/> frames.</summary>
     public RenderTexture2D Target => _target;
 
     /// <summary>
@@ -70,7 +70,7 @@ internal sealed class RetainedFrame : IDisposable
     /// </summary>
     public bool Unchanged { get; private set; }
 
-    /// <summary>Frames per mode since the last <see cref="ResetCounts"/>, and the pixels drawn again in part frames.</summary>
+    /// <summary>Frames per mode since the last <see cref="ResetCounts"/>, and the pixels drawn again in frames drawn where changed.</summary>
     public FrameCounts Counts { get; private set; }
 
     public void ResetCounts() => Counts = default;
@@ -103,7 +103,7 @@ internal sealed class RetainedFrame : IDisposable
             return Count(FrameMode.Whole);
         }
         changed = changed.Intersect(screen);
-        if (changed.IsEmpty) return Count(FrameMode.Kept);
+        if (changed.IsEmpty) return Count(FrameMode.Copied);
         if (changed.Area > WholeShare * screen.Area)
         {
             Region = screen;
@@ -111,11 +111,11 @@ internal sealed class RetainedFrame : IDisposable
         }
         Region = changed;
         PlanLayer(width, height, interfaceCoversScreen);
-        return Count(FrameMode.Part);
+        return Count(FrameMode.WhereChanged);
     }
 
     /// <summary>
-    /// In a part frame: whether what stood still for a while is copied from the still layer, so that
+    /// In a frame drawn where changed: whether what stood still for a while is copied from the still layer, so that
     /// only what moves is drawn over it (before the kick: the footballer's limbs and the arrow, not the
     /// field, the ball or his body), and whether that layer is drawn anew first.
     /// </summary>
@@ -126,9 +126,9 @@ internal sealed class RetainedFrame : IDisposable
         // Under an interface that hides the window no scene is drawn: nothing to draw the layer from or over.
         if (!UsesLayer || interfaceCoversScreen || _scene.Eye is not { } eye) return;
         var current = _layerCurrent && !_scene.LayerStale;
-        // Drawn anew (stale or not) when something settled since, at most every so often: a layer that goes
+        // Drawn anew (stale or not) when something came to stand still since, at most every so often: a layer that goes
         // stale at once would only cost a whole draw more.
-        if (_framesSinceLayer >= SceneChanges.SettledFrames && _scene.SettledOutsideLayer() > 0 && EnsureLayer(width, height))
+        if (_framesSinceLayer >= FrameDrawer.StillFrames && _scene.StillOutsideLayer() > 0 && EnsureLayer(width, height))
         {
             _scene.MarkLayer();
             RebuildsLayer = true;
@@ -138,20 +138,20 @@ internal sealed class RetainedFrame : IDisposable
         DrawsOverLayer = current && _scene.LiveInFrontOfLayersSeeThrough(eye);
     }
 
-    /// <summary>Off: part frames draw everything in their region (for comparisons).</summary>
+    /// <summary>Off: frames drawn where changed draw everything in their region (for comparisons).</summary>
     public bool UsesLayer { get; set; } = true;
 
-    /// <summary>This part frame copies the still layer into its region and draws only the rest over it.</summary>
+    /// <summary>This frame drawn where changed copies the still layer into its region and draws only the rest over it.</summary>
     public bool DrawsOverLayer { get; private set; }
 
-    /// <summary>This part frame draws the still layer anew first (from the settled renderers).</summary>
+    /// <summary>This frame drawn where changed draws the still layer anew first (from the still renderers).</summary>
     public bool RebuildsLayer { get; private set; }
 
     /// <summary>True for a renderer the still layer holds (drawn anew it is left out, see <see cref="DrawsOverLayer"/>).</summary>
     public bool InLayer(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.InLayer(renderer);
 
     /// <summary>True for a renderer to draw into the still layer.</summary>
-    public bool IsSettled(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.IsSettled(renderer);
+    public bool IsStill(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.IsStill(renderer);
 
     /// <summary>Starts drawing the still layer, whole and upside down like the kept picture.</summary>
     public void BeginLayer(int width, int height) => UpsideDownTexture.Begin(_layer, width, height);
@@ -172,11 +172,11 @@ internal sealed class RetainedFrame : IDisposable
     /// <summary>False while the renderer surely draws nothing in this frame's region.</summary>
     public bool MayTouch(Kickfield.Platform.Drawing.MeshRenderer renderer) => _scene.MayTouch(renderer, Region);
 
-    /// <summary>Starts drawing into the kept picture (upside down, clipped to <see cref="Region"/> in a part frame).</summary>
+    /// <summary>Starts drawing into the kept picture (upside down, clipped to <see cref="Region"/> in a frame drawn where changed).</summary>
     public void BeginDrawing(FrameMode mode, int width, int height)
     {
         UpsideDownTexture.Begin(_target, width, height);
-        if (mode != FrameMode.Part) return;
+        if (mode != FrameMode.WhereChanged) return;
         // Upside down, the texture's row y holds the window's row y: the region needs no turning.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(Region.X0, Region.Y0, Region.Width, Region.Height);
@@ -187,7 +187,7 @@ internal sealed class RetainedFrame : IDisposable
     /// <summary>Copies the kept picture to the window.</summary>
     public void Present(int width, int height) => FrameBlit.ToWindow(_target, width, height);
 
-    /// <summary>The next frame, if the view still stands, is drawn whole into the kept picture (tests compare it with part frames).</summary>
+    /// <summary>The next frame, if the view still stands, is drawn whole into the kept picture (tests compare it with frames drawn where changed).</summary>
     public void RedrawWhole() => _targetCurrent = false;
 
     /// <summary>How the last frame was drawn.</summary>

@@ -1,12 +1,12 @@
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Desktop.Interface;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// A copy of the look of a part of a draw list (every command's fields but the object it came from,
 /// and its text's characters), to tell cheaply whether a later frame would draw the same pixels.
 /// Texts are copied because a label rewrites its own buffer when its number changes: the same
-/// buffer may hold other characters next frame. Reuses its storage, so a steady list allocates nothing.
+/// buffer may hold other characters next frame. Reuses its storage, so an unchanging list allocates nothing.
 /// </summary>
 internal sealed class DrawListSnapshot
 {

@@ -1,4 +1,4 @@
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>A rectangle of whole window pixels, top-left origin, from (X0, Y0) up to but not including (X1, Y1).</summary>
 internal readonly record struct ScreenRect(int X0, int Y0, int X1, int Y1)

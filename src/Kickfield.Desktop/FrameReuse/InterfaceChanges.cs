@@ -2,7 +2,7 @@ using System.Numerics;
 using Kickfield.Desktop.Interface;
 using Kickfield.Platform.UI;
 
-namespace Kickfield.Desktop.Retained;
+namespace Kickfield.Desktop.FrameReuse;
 
 /// <summary>
 /// Where the interface's draw list changed since the last frame: the window area of every command that
