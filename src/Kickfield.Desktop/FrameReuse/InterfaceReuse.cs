@@ -34,7 +34,7 @@ internal sealed class InterfaceReuse : IDisposable
     public InterfacePainter.InterfaceStepsDrawer DrawSteps { get; }
 
     /// <summary>Counts how long each of the painter's prepared steps has looked the same (<paramref name="changes"/>: its list against the last).</summary>
-    public void Track(DrawListChanges changes) => _still.Track(changes, _painter.InterfaceCommands, _painter.Steps);
+    public void Track(DrawListChanges changes) => _still.Track(changes, _painter.Plan.InterfaceCommands, _painter.Plan.Steps);
 
     /// <summary>A frame is being drawn: none of its steps came from the layer yet.</summary>
     public void BeginFrame() => StepsDrawn = 0;
@@ -51,8 +51,8 @@ internal sealed class InterfaceReuse : IDisposable
     /// <summary>Chooses the still steps, draws them into the layer when it holds others, and plans the live ones; false when there are none.</summary>
     private bool Ready(int width, int height)
     {
-        var steps = _painter.Steps;
-        var still = _still.Choose(steps, 0, _painter.OverlayStart);
+        var steps = _painter.Plan.Steps;
+        var still = _still.Choose(steps, 0, _painter.Plan.OverlayStart);
         if (still == 0) return false;
         if (!_layer.Ready(width, height, out var fresh))
         {
@@ -76,9 +76,9 @@ internal sealed class InterfaceReuse : IDisposable
     private void Plan(LayerPlan plan, bool still)
     {
         plan.Clear();
-        var steps = _painter.Steps;
+        var steps = _painter.Plan.Steps;
         var chosen = _still.Still;
-        for (var i = 0; i < _painter.OverlayStart; i++)
+        for (var i = 0; i < _painter.Plan.OverlayStart; i++)
             if (!steps[i].Hidden && chosen[i] == still) plan.Add(i, steps[i].Kind, steps[i].Bounds);
     }
 

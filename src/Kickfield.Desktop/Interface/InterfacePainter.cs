@@ -28,14 +28,7 @@ internal sealed partial class InterfacePainter : IDisposable
     private readonly RoundedBoxShader _boxes = new();
     private readonly TextAtlas _atlas;
     private readonly TextLayout _layout;
-    private readonly List<UiDrawCommand> _commands = new();
-    private readonly List<PaintStep> _steps = new();
-    private readonly List<LaidLine> _lines = new();
-    private readonly List<UiBox> _occluders = new();
-    private readonly LayerPlan _interfacePlan = new();
-    private readonly LayerPlan _overlayPlan = new();
-    private int _overlayStart;
-    private int _interfaceCommands;
+    private readonly InterfacePlan _plan;
     private readonly FrameTimeReadout _frameTime;
     private readonly Func<string, float, Vector2> _measure;
     private bool _prepared;
@@ -46,6 +39,7 @@ internal sealed partial class InterfacePainter : IDisposable
         _fonts = fonts;
         _layout = new TextLayout(_text, fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
+        _plan = new InterfacePlan(_layout);
         _atlas = new TextAtlas(fonts);
         _frameTime = new FrameTimeReadout(_text, fonts);
     }
@@ -59,17 +53,11 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>Shows the frame time in the top-right corner.</summary>
     public bool ShowFrameTime { get; set; }
 
+    /// <summary>The last prepared frame's plan: its steps and layers (<see cref="DrawPlan"/> draws from it).</summary>
+    public InterfacePlan Plan => _plan;
+
     /// <summary>Commands drawn in the last frame.</summary>
-    public IReadOnlyList<UiDrawCommand> LastCommands => _commands;
-
-    /// <summary>The last prepared frame's steps, the interface's first and then the overlay's.</summary>
-    public IReadOnlyList<PaintStep> Steps => _steps;
-
-    /// <summary>Where the overlay's steps start in <see cref="Steps"/>.</summary>
-    public int OverlayStart => _overlayStart;
-
-    /// <summary>Commands of the last draw list before the overlay's.</summary>
-    public int InterfaceCommands => _interfaceCommands;
+    public IReadOnlyList<UiDrawCommand> LastCommands => _plan.Commands;
 
     /// <summary>True when text is drawn from the distance-field atlas in one pass (false: raylib's text with outline copies).</summary>
     public bool DrawsTextInOnePass => _atlas.Shader is not null;
@@ -77,14 +65,14 @@ internal sealed partial class InterfacePainter : IDisposable
     /// <summary>True while the atlas is still being worked out.</summary>
     public bool AtlasPending => _atlas.Pending;
 
-    /// <summary>True when the last prepared interface hides the whole window under opaque fills: the scene below need not be drawn.</summary>
-    public bool CoversScreen { get; private set; }
+    /// <inheritdoc cref="InterfacePlan.CoversScreen"/>
+    public bool CoversScreen => _plan.CoversScreen;
 
-    /// <summary>Steps left out of the last frame because something opaque drawn later hides them.</summary>
-    public int HiddenSteps { get; private set; }
+    /// <inheritdoc cref="InterfacePlan.HiddenSteps"/>
+    public int HiddenSteps => _plan.HiddenSteps;
 
-    /// <summary>See-through full-screen fills of the last frame drawn as part of the colours below them.</summary>
-    public int FoldedDims { get; private set; }
+    /// <inheritdoc cref="InterfacePlan.FoldedDims"/>
+    public int FoldedDims => _plan.FoldedDims;
 
     /// <summary>Layers (one draw each, more for very full ones) of the last frame drawn; a layer laid over counts as one.</summary>
     public int Layers { get; private set; }
@@ -93,21 +81,7 @@ internal sealed partial class InterfacePainter : IDisposable
     public void Prepare(GameRuntime runtime, int width, int height)
     {
         _atlas.TakeIfReady();
-        runtime.Ui.BuildDrawList(width, height, _commands);
-        _steps.Clear();
-        _lines.Clear();
-        var split = 0;
-        while (split < _commands.Count && !_commands[split].Overlay) split++;
-        AddSteps(0, split);
-        var overlayStart = _steps.Count;
-        AddSteps(split, _commands.Count);
-        HiddenSteps = Occlusion.HideCovered(_steps, 0, overlayStart, _occluders) + Occlusion.HideCovered(_steps, overlayStart, _steps.Count, _occluders);
-        CoversScreen = Occlusion.Covers(_steps, 0, overlayStart, width, height);
-        FoldedDims = Occlusion.FoldDims(_steps, _commands, 0, overlayStart, width, height);
-        Plan(_interfacePlan, 0, overlayStart);
-        Plan(_overlayPlan, overlayStart, _steps.Count);
-        _overlayStart = overlayStart;
-        _interfaceCommands = split;
+        _plan.Build(runtime, width, height, DrawsTextInOnePass);
         _prepared = true;
     }
 
@@ -125,28 +99,21 @@ internal sealed partial class InterfacePainter : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (clip is null && drawSteps?.Invoke(width, height) is { } layers)
         {
-            Layers = layers + _overlayPlan.Count;
+            Layers = layers + _plan.OverlayLayers.Count;
         }
         else
         {
-            DrawPlan(_interfacePlan);
-            Layers = _interfacePlan.Count + _overlayPlan.Count;
+            DrawPlan(_plan.InterfaceLayers);
+            Layers = _plan.InterfaceLayers.Count + _plan.OverlayLayers.Count;
         }
         betweenLayers?.Invoke();
-        DrawPlan(_overlayPlan);
+        DrawPlan(_plan.OverlayLayers);
         if (ShowFrameTime) _frameTime.Draw(runtime, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Plan(LayerPlan plan, int from, int to)
-    {
-        plan.Clear();
-        for (var i = from; i < to; i++)
-            if (!_steps[i].Hidden) plan.Add(i, _steps[i].Kind, _steps[i].Bounds);
-    }
-
-    /// <summary>Draws the steps of <paramref name="plan"/> (of the last prepared frame), layer by layer.</summary>
+    /// <summary>Draws the steps of <paramref name="plan"/> (layers of the last prepared <see cref="Plan"/>), layer by layer.</summary>
     public void DrawPlan(LayerPlan plan)
     {
         for (var l = 0; l < plan.Count; l++)
@@ -154,7 +121,7 @@ internal sealed partial class InterfacePainter : IDisposable
             var steps = plan.StepsOf(l);
             for (var s = 0; s < steps.Count; s++)
             {
-                ref readonly var step = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_steps)[steps[s]];
+                ref readonly var step = ref _plan.StepSpan[steps[s]];
                 if (_clip is { } clip && !step.Bounds.Overlaps(clip)) continue;
                 DrawStep(step);
             }
@@ -169,7 +136,7 @@ internal sealed partial class InterfacePainter : IDisposable
 
     private void DrawStep(in PaintStep step)
     {
-        var c = _commands[step.Command];
+        var c = _plan.Command(step.Command);
         switch (c.Kind)
         {
             case UiDrawKind.Rect when step.PlainFill:
