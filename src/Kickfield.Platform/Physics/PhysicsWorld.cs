@@ -64,6 +64,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         _runtime = runtime;
         _world = new World { AllowDeactivation = true, SubstepCount = 1, SolverIterations = (6, 4) };
+        CandidatePairTable.Shrink(_world);
         _dt = runtime.Clock.FixedStep;
         _gravity = _world.Gravity;
         _deliverStart = c => c.OnContactStart(new Contact(_current.Other));
@@ -81,6 +82,9 @@ public sealed class PhysicsWorld : IDisposable
             return n;
         }
     }
+
+    /// <summary>The slots of the engine's table of candidate pairs and the pairs in it (see <see cref="CandidatePairTable"/>).</summary>
+    internal (int Slots, int Pairs) CandidatePairs => _world.DynamicTree.HashSetInfo;
 
     /// <summary>Physics steps run since the app started.</summary>
     public long StepCount { get; private set; }

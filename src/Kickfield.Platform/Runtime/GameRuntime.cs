@@ -22,6 +22,9 @@ public sealed class GameRuntime : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component?> _components = new();
+    // The components that have not had their scene start, in creation order (a subsequence of _components):
+    // the only ones a start pass needs to look at. Most of a scene has started; the rest waits inactive.
+    private readonly List<Component> _unstarted = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly FixedStepper _stepper = new();
     private readonly StoreNotices _storeNotices = new();
@@ -276,6 +279,7 @@ public sealed class GameRuntime : IDisposable
     {
         c.RuntimeIndex = _components.Count;
         _components.Add(c);
+        _unstarted.Add(c);
         if (_building || ObjectCloner.IsCloning) return;
         RefreshRunning(c);
         if (c.Object.ActiveInScene) CallCreated(c);
@@ -477,7 +481,7 @@ public sealed class GameRuntime : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var c = _components[i];
-                if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "the physics step moment");
+                if (c is not null && (c.DeclaredMoments & FrameMoments.PhysicsStep) != 0 && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "the physics step moment");
             }
             Physics.Step(Clock.FixedStep);
             Physics.DispatchEvents();
@@ -495,7 +499,7 @@ public sealed class GameRuntime : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
+            if (c is not null && (c.DeclaredMoments & FrameMoments.Frame) != 0 && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
         }
         Sequences.Tick(Clock.DeltaTime);
         if (advanceLoads) Phone.AdvanceLoads(Clock.UnscaledDeltaTime);
@@ -503,20 +507,24 @@ public sealed class GameRuntime : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is not null && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
+            if (c is not null && (c.DeclaredMoments & FrameMoments.AfterFrame) != 0 && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
         }
     }
 
     private void StartPending()
     {
         // Index loop: a scene start may add components, which start in the same pass.
-        for (var i = 0; i < _components.Count; i++)
+        var settled = 0;
+        for (var i = 0; i < _unstarted.Count; i++)
         {
-            var c = _components[i];
-            if (c is null || c.StartCalled || !c.IsRunning) continue;
+            var c = _unstarted[i];
+            if (c.IsDestroyed) { settled++; continue; }
+            if (c.StartCalled || !c.IsRunning) continue;
             c.StartCalled = true;
+            settled++;
             Guard(c, static c => c.OnSceneStart(), "the scene start moment");
         }
+        if (settled > 0) _unstarted.RemoveAll(static c => c.StartCalled || c.IsDestroyed);
     }
 
     private void EndFrame()

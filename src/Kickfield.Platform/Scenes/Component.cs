@@ -30,6 +30,11 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    protected Component() => DeclaredMoments = ComponentMoments.Of(GetType());
+
+    /// <summary>The per-frame moments this component's class has code for; the runtime calls no others.</summary>
+    internal readonly FrameMoments DeclaredMoments;
+
     public SceneObject Object { get; internal set; } = null!;
     public Placement Placement => Object.Placement;
     public GameRuntime Runtime => Object.Runtime;

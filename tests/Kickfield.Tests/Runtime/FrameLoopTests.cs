@@ -25,6 +25,31 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void Moments_a_component_inherits_from_two_classes_up_still_run()
+    {
+        // The runtime calls a moment only on classes with code for it: code two classes up must still count.
+        var journal = new List<string>();
+        using var host = Hosts.With(ctx => ctx.Create("heir").Add<Heir>().Journal = journal);
+        host.FrameTime = 0.02f;
+        host.LoadScene("A");
+        host.RunFrames(2);
+        Assert.Equal(["start", "step", "frame", "after", "step", "frame", "after"], journal);
+    }
+
+    private abstract class MomentsBase : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void OnSceneStart() => Journal.Add("start");
+        protected internal override void OnPhysicsStep() => Journal.Add("step");
+        protected internal override void OnFrame() => Journal.Add("frame");
+        protected internal override void OnAfterFrame() => Journal.Add("after");
+    }
+
+    private class Middle : MomentsBase;
+
+    private sealed class Heir : Middle;
+
+    [Fact]
     public void A_component_created_during_a_frame_starts_before_its_first_frame_and_not_in_the_same_frame_pass()
     {
         var journal = new List<string>();
