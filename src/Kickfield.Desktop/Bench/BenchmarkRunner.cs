@@ -78,72 +78,108 @@ internal static class BenchmarkRunner
         IReadOnlyDictionary<string, string> settings, WindowGraphics graphics)
     {
         var m = new BenchMeasurements();
-        var log = loggers.CreateLogger("Kickfield.Bench");
         using var runtime = NewRuntime(scenes, loggers, options.Banner, settings);
-        using var host = new DesktopHost(runtime, null, log, showFrameTime: false, graphics);
+        using var host = new DesktopHost(runtime, null, loggers.CreateLogger("Kickfield.Bench"), showFrameTime: false, graphics);
         runtime.LoadSceneNow(options.Scene);
         host.Frame(GameFrame);
         m.StartupMs = StartupClock.Milliseconds;
-        void Frame() => host.Frame(GameFrame);
-        // Frame reuse off, as with reuse_frames=0: every frame drawn whole.
-        (FrameStats, FrameStats) FullRedraw(Action? beforeBlock = null, Func<bool>? counts = null)
+        var window = new WindowFrames(options, runtime, host);
+        window.WaitForAtlas();
+        var kickScene = BenchScenarios.IsKickScene(runtime);
+        if (kickScene) window.MeasureBeforeKick(m);
+        m.Scenario = BenchScenarios.Start(runtime);
+        if (kickScene && m.Scenario == "in flight") m.Spawn = MeasureSpawn(runtime, window.Frame);
+        window.MeasureSteady(m);
+        if (!kickScene) m.FullRedraw = window.FullRedraw();
+        if (kickScene) window.MeasureField(m);
+        if (options.StillSeconds > 0) m.Still = StillShares.Measure(host, runtime, TimeSpan.FromSeconds(options.StillSeconds));
+        return m;
+    }
+
+    /// <summary>The window's frames of one scene, measured beside the empty loop in each of the moments the figures speak of.</summary>
+    private sealed class WindowFrames
+    {
+        private readonly BenchOptions _options;
+        private readonly GameRuntime _runtime;
+        private readonly DesktopHost _host;
+
+        public WindowFrames(BenchOptions options, GameRuntime runtime, DesktopHost host)
         {
-            var reusing = host.Frames.Enabled;
-            host.Frames.Enabled = false;
+            (_options, _runtime, _host) = (options, runtime, host);
+            Frame = () => host.Frame(GameFrame);
+        }
+
+        /// <summary>One frame of the game in the window.</summary>
+        public Action Frame { get; }
+
+        /// <summary>
+        /// Text changes its drawing once the distance-field atlas, made on another thread, is ready:
+        /// that one-off switch (and what it allocates) belongs to start-up, not to the frames measured.
+        /// </summary>
+        public void WaitForAtlas()
+        {
+            var atlasWait = Stopwatch.StartNew();
+            while (_host.Interface.AtlasPending && atlasWait.Elapsed < TimeSpan.FromSeconds(20)) Frame();
+        }
+
+        /// <summary>The aim swinging, the player waiting to kick: with frame reuse and without.</summary>
+        public void MeasureBeforeKick(BenchMeasurements m)
+        {
+            m.BeforeKick = SideBySide.Measure(_options.Frames, Frame, EmptyFrame, _host.Frames.ResetCounts);
+            m.ReuseBeforeKick = _host.Frames.Counts;
+            m.BeforeKickFull = FullRedraw();
+        }
+
+        /// <summary>The scene's steady frames, how they reached the window and how the interface was drawn in them.</summary>
+        public void MeasureSteady(BenchMeasurements m)
+        {
+            var rebuiltBefore = 0;
+            (m.Windowed, m.Empty) = SideBySide.Measure(_options.Frames, Frame, EmptyFrame, () =>
+            {
+                _host.Frames.ResetCounts();
+                rebuiltBefore = _host.Frames.InterfaceLayerDraws;
+            });
+            m.Reuse = _host.Frames.Counts;
+            m.Banners = _runtime.Phone.Screen.ShowingBanners;
+            var painter = _host.Interface;
+            (m.Layers, m.Commands, m.HiddenSteps) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
+            (m.InterfaceStillSteps, m.InterfaceLayerDraws) = (_host.Frames.InterfaceStillSteps, _host.Frames.InterfaceLayerDraws - rebuiltBefore);
+        }
+
+        /// <summary>
+        /// Straight kicks that keep the field in view, with frame reuse and without: kicked again whenever the
+        /// last flight has ended (the strong kick before included); only the frames in flight are timed.
+        /// </summary>
+        public void MeasureField(BenchMeasurements m)
+        {
+            void KickAgain()
+            {
+                if (m.Flights > 0 && BenchScenarios.InFlight(_runtime)) return;
+                _runtime.LoadSceneNow(_options.Scene);
+                Frame();
+                if (!BenchScenarios.KickStraight(_runtime)) return;
+                for (var i = 0; i < 300 && !BenchScenarios.InFlight(_runtime); i++) Frame();
+                m.Flights++;
+            }
+            bool InFlight() => BenchScenarios.InFlight(_runtime);
+            m.Field = SideBySide.Measure(_options.Frames, Frame, EmptyFrame, beforeBlock: KickAgain, counts: InFlight);
+            m.FieldFull = FullRedraw(KickAgain, InFlight);
+        }
+
+        /// <summary>Frame reuse off, as with reuse_frames=0: every frame drawn whole.</summary>
+        public (FrameStats, FrameStats) FullRedraw(Action? beforeBlock = null, Func<bool>? counts = null)
+        {
+            var reusing = _host.Frames.Enabled;
+            _host.Frames.Enabled = false;
             try
             {
-                return SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: beforeBlock, counts: counts);
+                return SideBySide.Measure(_options.Frames, Frame, EmptyFrame, beforeBlock: beforeBlock, counts: counts);
             }
             finally
             {
-                host.Frames.Enabled = reusing;
+                _host.Frames.Enabled = reusing;
             }
         }
-        // Text changes its drawing once the distance-field atlas, made on another thread, is ready:
-        // that one-off switch (and what it allocates) belongs to start-up, not to the frames measured.
-        var atlasWait = Stopwatch.StartNew();
-        while (host.Interface.AtlasPending && atlasWait.Elapsed < TimeSpan.FromSeconds(20)) Frame();
-        var kickScene = BenchScenarios.IsKickScene(runtime);
-        if (kickScene)
-        {
-            // The aim swinging, the player waiting to kick.
-            m.BeforeKick = SideBySide.Measure(options.Frames, Frame, EmptyFrame, host.Frames.ResetCounts);
-            m.ReuseBeforeKick = host.Frames.Counts;
-            m.BeforeKickFull = FullRedraw();
-        }
-        m.Scenario = BenchScenarios.Start(runtime);
-        if (kickScene && m.Scenario == "in flight") m.Spawn = MeasureSpawn(runtime, Frame);
-        var rebuiltBefore = 0;
-        (m.Windowed, m.Empty) = SideBySide.Measure(options.Frames, Frame, EmptyFrame, () =>
-        {
-            host.Frames.ResetCounts();
-            rebuiltBefore = host.Frames.InterfaceLayerDraws;
-        });
-        m.Reuse = host.Frames.Counts;
-        m.Banners = runtime.Phone.Screen.ShowingBanners;
-        var painter = host.Interface;
-        (m.Layers, m.Commands, m.HiddenSteps) = (painter.Layers, painter.LastCommands.Count, painter.HiddenSteps);
-        (m.InterfaceStillSteps, m.InterfaceLayerDraws) = (host.Frames.InterfaceStillSteps, host.Frames.InterfaceLayerDraws - rebuiltBefore);
-        if (!kickScene) m.FullRedraw = FullRedraw();
-        if (kickScene)
-        {
-            // Kicked again whenever the last flight has ended (the strong kick above included); only
-            // the frames in flight are timed.
-            void KickAgain()
-            {
-                if (m.Flights > 0 && BenchScenarios.InFlight(runtime)) return;
-                runtime.LoadSceneNow(options.Scene);
-                Frame();
-                if (!BenchScenarios.KickStraight(runtime)) return;
-                for (var i = 0; i < 300 && !BenchScenarios.InFlight(runtime); i++) Frame();
-                m.Flights++;
-            }
-            bool InFlight() => BenchScenarios.InFlight(runtime);
-            m.Field = SideBySide.Measure(options.Frames, Frame, EmptyFrame, beforeBlock: KickAgain, counts: InFlight);
-            m.FieldFull = FullRedraw(KickAgain, InFlight);
-        }
-        if (options.StillSeconds > 0) m.Still = StillShares.Measure(host, runtime, TimeSpan.FromSeconds(options.StillSeconds));
-        return m;
     }
 
     /// <summary>The same scene and moment with no window, timed beside a loop that does nothing.</summary>

@@ -11,28 +11,6 @@ namespace Kickfield.Desktop.Interface;
 /// </summary>
 internal sealed class OutlinedTextShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec2 vertexPosition;
-        in vec2 glyphUv;
-        in vec4 glyphFill;
-        in vec4 glyphOutline;
-        in vec2 glyphShape;    // outline width in screen pixels, screen pixels per atlas pixel
-        uniform mat4 mvp;
-        out vec2 uv;
-        flat out vec4 fill;
-        flat out vec4 outline;
-        flat out vec2 shape;
-        void main()
-        {
-            uv = glyphUv;
-            fill = glyphFill;
-            outline = glyphOutline;
-            shape = glyphShape;
-            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
-        }
-        """;
-
     private const string FragmentSourceTemplate = """
         #version 330
         in vec2 uv;
@@ -66,7 +44,6 @@ internal sealed class OutlinedTextShader : IDisposable
         public Vector2 Shape;
     }
 
-    private readonly Shader _shader;
     private readonly VertexBatch<Vertex>? _batch;
     private readonly DistanceFieldFont _font;
 
@@ -74,12 +51,13 @@ internal sealed class OutlinedTextShader : IDisposable
     {
         _font = font;
         var fragment = FragmentSourceTemplate.Replace("RANGE", DistanceFieldFont.Range.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
-        IsValid = Raylib.IsShaderValid(_shader);
-        if (IsValid) _batch = new VertexBatch<Vertex>(_shader, ("vertexPosition", 2), ("glyphUv", 2), ("glyphFill", 4), ("glyphOutline", 4), ("glyphShape", 2));
+        _batch = VertexBatch<Vertex>.Compile(fragment, new("vertexPosition", 2), new("glyphUv", 2, "uv"), new("glyphFill", 4, "fill", Flat: true),
+            new("glyphOutline", 4, "outline", Flat: true),
+            // Outline width in screen pixels, screen pixels per atlas pixel.
+            new("glyphShape", 2, "shape", Flat: true));
     }
 
-    public bool IsValid { get; }
+    public bool IsValid => _batch is not null;
 
     /// <summary>
     /// Adds a line of text with its top-left at <paramref name="position"/>; colours are straight RGBA
@@ -121,9 +99,5 @@ internal sealed class OutlinedTextShader : IDisposable
     /// <summary>Draws the text added since the last flush.</summary>
     public void Flush() => _batch?.Flush(_font.Texture.Id);
 
-    public void Dispose()
-    {
-        _batch?.Dispose();
-        if (IsValid) Raylib.UnloadShader(_shader);
-    }
+    public void Dispose() => _batch?.Dispose();
 }

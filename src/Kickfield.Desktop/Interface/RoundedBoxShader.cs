@@ -12,33 +12,6 @@ namespace Kickfield.Desktop.Interface;
 /// </summary>
 internal sealed class RoundedBoxShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec2 vertexPosition;
-        in vec4 boxRect;       // x, y, width, height in pixels
-        in vec4 boxShape;      // radius, outline width, shadow blur, shadow offset y
-        in vec4 boxFill;       // the fill at this vertex (the gradient runs between the vertices)
-        in vec4 boxOutline;
-        in vec4 boxShadow;
-        uniform mat4 mvp;
-        out vec2 pixel;
-        flat out vec4 rect;
-        flat out vec4 shape;
-        out vec4 fill;
-        flat out vec4 outlineColour;
-        flat out vec4 shadowColour;
-        void main()
-        {
-            pixel = vertexPosition;
-            rect = boxRect;
-            shape = boxShape;
-            fill = boxFill;
-            outlineColour = boxOutline;
-            shadowColour = boxShadow;
-            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec2 pixel;
@@ -95,18 +68,16 @@ internal sealed class RoundedBoxShader : IDisposable
         public Vector4 Shadow;
     }
 
-    private readonly Shader _shader;
-    private readonly VertexBatch<Vertex>? _batch;
+    private readonly VertexBatch<Vertex>? _batch = VertexBatch<Vertex>.Compile(FragmentSource, new("vertexPosition", 2, "pixel"),
+        // x, y, width, height in pixels.
+        new("boxRect", 4, "rect", Flat: true),
+        // Radius, outline width, shadow blur, shadow offset y.
+        new("boxShape", 4, "shape", Flat: true),
+        // The fill at this vertex: the gradient runs between the vertices.
+        new("boxFill", 4, "fill"),
+        new("boxOutline", 4, "outlineColour", Flat: true), new("boxShadow", 4, "shadowColour", Flat: true));
 
-    public RoundedBoxShader()
-    {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(_shader);
-        if (IsValid)
-            _batch = new VertexBatch<Vertex>(_shader, ("vertexPosition", 2), ("boxRect", 4), ("boxShape", 4), ("boxFill", 4), ("boxOutline", 4), ("boxShadow", 4));
-    }
-
-    public bool IsValid { get; }
+    public bool IsValid => _batch is not null;
 
     /// <summary>
     /// Adds one rounded box to the batch (drawn at the next <see cref="Flush"/>); colours are straight
@@ -151,9 +122,5 @@ internal sealed class RoundedBoxShader : IDisposable
 
     private static Color ToColor(Vector4 c) => new((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
 
-    public void Dispose()
-    {
-        _batch?.Dispose();
-        if (IsValid) Raylib.UnloadShader(_shader);
-    }
+    public void Dispose() => _batch?.Dispose();
 }

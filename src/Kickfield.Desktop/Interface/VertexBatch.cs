@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Raylib_cs;
 
 namespace Kickfield.Desktop.Interface;
@@ -6,7 +8,7 @@ namespace Kickfield.Desktop.Interface;
 /// Triangles with a vertex layout of the caller's choosing (all floats), gathered on the CPU and drawn
 /// with one shader in as few draw calls as the buffer allows. Per-vertex parameters let shapes that
 /// differ in every property share one draw: on a software renderer one big draw costs about half the
-/// CPU per pixel of many small ones with uniforms changed in between.
+/// CPU per pixel of many small ones with uniforms changed in between. The batch owns its shader.
 /// </summary>
 internal sealed unsafe class VertexBatch<T> : IDisposable where T : unmanaged
 {
@@ -20,20 +22,52 @@ internal sealed unsafe class VertexBatch<T> : IDisposable where T : unmanaged
     private readonly T[] _data = new T[CapacityVertices];
     private int _count;
 
-    /// <param name="shader">A loaded shader whose vertex inputs are named in <paramref name="attributes"/>.</param>
-    /// <param name="attributes">Each input's name and number of floats, in the order of <typeparamref name="T"/>'s fields.</param>
-    public VertexBatch(Shader shader, params (string Name, int Floats)[] attributes)
+    /// <summary>
+    /// One vertex input: its name, its number of floats, and the name the fragment stage reads it by
+    /// (<paramref name="Flat"/>: one value for the whole triangle, not blended between its corners).
+    /// </summary>
+    public readonly record struct Input(string Name, int Floats, string? PassedAs = null, bool Flat = false);
+
+    /// <summary>
+    /// Compiles <paramref name="fragmentSource"/> behind a vertex stage that places "vertexPosition" by the
+    /// matrix "mvp" and hands each input with a <see cref="Input.PassedAs"/> name on as it is; null when the
+    /// driver refuses the shader.
+    /// </summary>
+    /// <param name="inputs">In the order of <typeparamref name="T"/>'s fields, "vertexPosition" among them.</param>
+    public static VertexBatch<T>? Compile(string fragmentSource, params Input[] inputs)
+    {
+        var shader = Raylib.LoadShaderFromMemory(PassingVertexStage(inputs), fragmentSource);
+        if (!Raylib.IsShaderValid(shader)) return null;
+        return new VertexBatch<T>(shader, inputs);
+    }
+
+    private static string PassingVertexStage(Input[] inputs)
+    {
+        static string Type(int floats) => floats == 1 ? "float" : "vec" + floats.ToString(CultureInfo.InvariantCulture);
+        var source = new StringBuilder("#version 330\n");
+        foreach (var i in inputs) source.Append("in ").Append(Type(i.Floats)).Append(' ').Append(i.Name).Append(";\n");
+        source.Append("uniform mat4 mvp;\n");
+        foreach (var i in inputs)
+            if (i.PassedAs is { } name) source.Append(i.Flat ? "flat out " : "out ").Append(Type(i.Floats)).Append(' ').Append(name).Append(";\n");
+        source.Append("void main()\n{\n");
+        foreach (var i in inputs)
+            if (i.PassedAs is { } name) source.Append("    ").Append(name).Append(" = ").Append(i.Name).Append(";\n");
+        source.Append("    gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);\n}\n");
+        return source.ToString();
+    }
+
+    private VertexBatch(Shader shader, Input[] inputs)
     {
         _shader = shader;
-        if (attributes.Sum(a => a.Floats) * sizeof(float) != sizeof(T))
-            throw new ArgumentException($"The attributes do not add up to the size of {typeof(T).Name}.", nameof(attributes));
+        if (inputs.Sum(a => a.Floats) * sizeof(float) != sizeof(T))
+            throw new ArgumentException($"The inputs do not add up to the size of {typeof(T).Name}.", nameof(inputs));
         _mvp = Raylib.GetShaderLocation(shader, "mvp");
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         fixed (T* p = _data) _vbo = Rlgl.LoadVertexBuffer(p, _data.Length * sizeof(T), true);
         var stride = sizeof(T);
         var offset = 0;
-        foreach (var (name, floats) in attributes)
+        foreach (var (name, floats, _, _) in inputs)
         {
             var location = Raylib.GetShaderLocationAttrib(shader, name);
             if (location >= 0)
@@ -94,5 +128,6 @@ internal sealed unsafe class VertexBatch<T> : IDisposable where T : unmanaged
     {
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
+        Raylib.UnloadShader(_shader);
     }
 }
