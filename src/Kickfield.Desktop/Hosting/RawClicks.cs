@@ -69,13 +69,13 @@ internal sealed unsafe partial class RawClicks : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (EventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
             var raw = (RawEvent*)cookie->Data;
             if (raw->Detail == LeftButton)
             {
-                if (cookie->EvType == XIRawButtonPress) _pressed = true;
-                else if (cookie->EvType == XIRawButtonRelease && _pressed)
+                if (cookie->Head.EvType == XIRawButtonPress) _pressed = true;
+                else if (cookie->Head.EvType == XIRawButtonRelease && _pressed)
                 {
                     _pressed = false;
                     clicks++;
@@ -101,9 +101,9 @@ internal sealed unsafe partial class RawClicks : IDisposable
         public byte* Mask;
     }
 
-    /// <summary>XGenericEventCookie.</summary>
+    /// <summary>XGenericEvent: the fields every generic event, its cookie and the event data behind it begin with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -111,6 +111,13 @@ internal sealed unsafe partial class RawClicks : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    /// <summary>XGenericEventCookie.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -119,12 +126,7 @@ internal sealed unsafe partial class RawClicks : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -69,29 +69,17 @@ public sealed class AdMobMobileAds : Component
     }
 
     /// <summary>The mediation's interstitial try.</summary>
-    public bool _ShowInterstitial()
-    {
-        if (interstitial!.IsLoaded)
-        {
-            interstitial.Show();
-            RequestInterstitial();
-            return true;
-        }
-        RequestInterstitial();
-        return false;
-    }
+    public bool _ShowInterstitial() => ShowThenRequest(interstitial!.IsLoaded, interstitial.Show, RequestInterstitial);
 
     /// <summary>The mediation's rewarded-video try.</summary>
-    public bool _ShowRewardBasedVideo()
+    public bool _ShowRewardBasedVideo() => ShowThenRequest(rewardBasedVideo!.IsLoaded, rewardBasedVideo.Show, RequestRewardBasedVideo);
+
+    /// <summary>Shows the ad when it is loaded, and asks for the next one either way; true when it showed.</summary>
+    private static bool ShowThenRequest(bool loaded, Action show, Action request)
     {
-        if (rewardBasedVideo!.IsLoaded)
-        {
-            rewardBasedVideo.Show();
-            RequestRewardBasedVideo();
-            return true;
-        }
-        RequestRewardBasedVideo();
-        return false;
+        if (loaded) show();
+        request();
+        return loaded;
     }
 
     public void ShowBanner() => BannerView!.Show();

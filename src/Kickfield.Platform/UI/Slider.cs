@@ -31,24 +31,21 @@ public sealed class Slider : Component
     public float MinValue
     {
         get => _min;
-        set
-        {
-            if (!float.IsFinite(value)) { Warn("minimum", value); return; }
-            _min = value;
-            SetValue(_value, notify: true);
-        }
+        set => SetBound(ref _min, value, "minimum");
     }
 
     /// <summary>Changing the range re-clamps the value (raising value-changed if it moved).</summary>
     public float MaxValue
     {
         get => _max;
-        set
-        {
-            if (!float.IsFinite(value)) { Warn("maximum", value); return; }
-            _max = value;
-            SetValue(_value, notify: true);
-        }
+        set => SetBound(ref _max, value, "maximum");
+    }
+
+    private void SetBound(ref float bound, float value, string which)
+    {
+        if (!float.IsFinite(value)) { Warn(which, value); return; }
+        bound = value;
+        SetValue(_value, notify: true);
     }
 
     /// <summary>Rounds the value to whole numbers (raising value-changed if that moved it).</summary>

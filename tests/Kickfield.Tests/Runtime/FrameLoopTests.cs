@@ -10,12 +10,7 @@ public class FrameLoopTests
     public void Moments_run_in_the_documented_order_and_scene_start_precedes_the_first_frame()
     {
         var journal = new List<string>();
-        using var host = Hosts.With(ctx =>
-        {
-            var r = ctx.Create("r").Add<Recorder>();
-            r.Journal = journal;
-            r.Label = "r";
-        });
+        using var host = Hosts.With(OneRecorder(journal));
         host.FrameTime = 0.02f;
         host.LoadScene("A");
         Assert.Equal(["r:created"], journal);
@@ -120,12 +115,7 @@ public class FrameLoopTests
     public void Time_scale_zero_stops_steps_sequences_and_frame_time_but_not_frames()
     {
         var journal = new List<string>();
-        using var host = Hosts.With(ctx =>
-        {
-            var r = ctx.Create("r").Add<Recorder>();
-            r.Journal = journal;
-            r.Label = "r";
-        });
+        using var host = Hosts.With(OneRecorder(journal));
         host.LoadScene("A");
         host.RunFrame();
         host.Runtime.Clock.TimeScale = 0f;
@@ -137,4 +127,12 @@ public class FrameLoopTests
         Assert.Equal(timeBefore, host.Runtime.Clock.Time);
         Assert.Equal(0f, host.Runtime.Clock.DeltaTime);
     }
+
+    /// <summary>A scene of one object, "r", whose recorder writes into <paramref name="journal"/>.</summary>
+    private static Action<SceneBuildContext> OneRecorder(List<string> journal) => ctx =>
+    {
+        var r = ctx.Create("r").Add<Recorder>();
+        r.Journal = journal;
+        r.Label = "r";
+    };
 }

@@ -155,23 +155,12 @@ public sealed class FactWhenPermissionsStopReadsAttribute : FactAttribute
     }
 
     [UnsupportedOSPlatform("windows")]
-    private static bool PermissionsStopReads()
-    {
-        var probe = Path.Combine(Path.GetTempPath(), "kickfield-probe-" + Guid.NewGuid().ToString("N"));
-        File.WriteAllText(probe, "x");
-        try
+    private static bool PermissionsStopReads() => PermissionProbe.Refused(
+        probe => File.WriteAllText(probe, "x"),
+        probe =>
         {
             File.SetUnixFileMode(probe, UnixFileMode.None);
             File.ReadAllBytes(probe);
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
-        }
-        finally
-        {
-            File.Delete(probe);
-        }
-    }
+        },
+        File.Delete);
 }

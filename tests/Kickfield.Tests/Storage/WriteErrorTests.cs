@@ -126,24 +126,16 @@ public sealed class FactWhenPermissionsStopWritesAttribute : FactAttribute
     }
 
     [UnsupportedOSPlatform("windows")]
-    private static bool PermissionsStopWrites()
-    {
-        var probe = Path.Combine(Path.GetTempPath(), "kickfield-probe-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(probe);
-        try
+    private static bool PermissionsStopWrites() => PermissionProbe.Refused(
+        probe => Directory.CreateDirectory(probe),
+        probe =>
         {
             File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserExecute);
             File.WriteAllText(Path.Combine(probe, "x"), "x");
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
-        }
-        finally
+        },
+        probe =>
         {
             File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             Directory.Delete(probe, recursive: true);
-        }
-    }
+        });
 }
