@@ -11,7 +11,7 @@ internal static class BoardEndpoints
 
     public static void Map(WebApplication app)
     {
-        app.MapGet("/v1/boards/{board}", async (string board, HttpContext context, BoardStore boards, PlayerStore players) =>
+        app.MapGet("/v1/boards/{board}", async (string board, HttpContext context, BoardStore boards) =>
         {
             if (Board.Parse(board) is not { } target) return Problem.UnknownBoard.ToResult($"no board is called '{board}'");
             var query = context.Request.Query;
@@ -33,8 +33,9 @@ internal static class BoardEndpoints
             if (query["around"] is { Count: > 0 } around)
             {
                 if (around != "me") return Problem.BadRequest.ToResult("around takes only 'me'");
-                if (await Caller.PlayerAsync(context, players) is not { } me) return Caller.Unauthorised(context);
-                entries = await boards.AroundAsync(key, me.Id, Around);
+                if (Caller.SecretHash(context) is not { } hash || await boards.AroundAsync(key, hash, Around) is not { } mine)
+                    return Caller.Unauthorised(context);
+                entries = mine;
             }
             else entries = await boards.TopAsync(key, limit);
 

@@ -7,11 +7,12 @@ namespace Kickfield.Server.Api;
 internal static class Caller
 {
     /// <summary>The player whose secret the request carries, or null for a missing or unknown one.</summary>
-    public static async Task<PlayerRow?> PlayerAsync(HttpContext context, PlayerStore players)
-    {
-        var secret = Secrets.FromAuthorization(context.Request.Headers.Authorization);
-        return secret is null ? null : await players.FindBySecretAsync(Secrets.Hash(secret)).ConfigureAwait(false);
-    }
+    public static async Task<PlayerRow?> PlayerAsync(HttpContext context, PlayerStore players) =>
+        SecretHash(context) is { } hash ? await players.FindBySecretAsync(hash).ConfigureAwait(false) : null;
+
+    /// <summary>The digest of the request's bearer secret (what the players table keeps), or null without one.</summary>
+    public static byte[]? SecretHash(HttpContext context) =>
+        Secrets.FromAuthorization(context.Request.Headers.Authorization) is { } secret ? Secrets.Hash(secret) : null;
 
     public static IResult Unauthorised(HttpContext context)
     {

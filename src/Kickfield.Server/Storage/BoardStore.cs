@@ -13,6 +13,17 @@ internal sealed class EntryRow
     public int ForceLevel { get; set; }
 }
 
+/// <summary>A player found by secret, with their entry on a board when they have one.</summary>
+internal sealed class AroundRow
+{
+    public string PlayerId { get; set; } = "";
+    public string? Name { get; set; }
+    public double? Distance { get; set; }
+    public long? Seq { get; set; }
+    public string? RunId { get; set; }
+    public int? ForceLevel { get; set; }
+}
+
 /// <summary>
 /// Ranked reads of a board's entries (one per player: the best verified run, ties to the earlier one).
 /// Every read walks the (board, distance desc, seq) index from a known point and takes a bounded number
@@ -33,15 +44,26 @@ internal sealed class BoardStore(Database db)
         return rows;
     }
 
-    /// <summary>The player's entry with up to <paramref name="around"/> entries either side; empty when the player has none.</summary>
-    public async Task<IReadOnlyList<EntryRow>> AroundAsync(string key, string playerId, int around)
+    /// <summary>
+    /// The entry of the player whose secret has this digest, with up to <paramref name="around"/> entries
+    /// either side; empty when the player has none, null when no player has that secret. The player and
+    /// their entry come in one round trip, the rank and the neighbours in a second.
+    /// </summary>
+    public async Task<IReadOnlyList<EntryRow>?> AroundAsync(string key, byte[] secretHash, int around)
     {
         await using var c = await db.OpenAsync().ConfigureAwait(false);
-        var me = await c.QuerySingleOrDefaultAsync<EntryRow>($"""
-            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @key AND e.player_id = @playerId
-            """, new { key, playerId }).ConfigureAwait(false);
-        if (me is null) return [];
+        var found = await c.QuerySingleOrDefaultAsync<AroundRow>("""
+            SELECT p.id AS player_id, p.name, e.distance, e.seq, e.run_id, e.force_level
+            FROM players p LEFT JOIN entries e ON e.board = @key AND e.player_id = p.id
+            WHERE p.secret_hash = @hash
+            """, new { key, hash = secretHash }).ConfigureAwait(false);
+        if (found is null) return null;
+        if (found.Distance is not { } distance) return [];
+        var me = new EntryRow
+        {
+            PlayerId = found.PlayerId, Name = found.Name, Distance = distance, Seq = found.Seq ?? 0,
+            RunId = found.RunId ?? "", ForceLevel = found.ForceLevel ?? 0,
+        };
         var args = EntryCounts.AheadArguments(key, me.Distance, me.Seq);
         args.Add("n", around);
         // The rank and each neighbour side's two index walks (same distance, then the next distances) go

@@ -51,6 +51,14 @@ internal sealed class Database : IAsyncDisposable
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.Timeout == 15) builder.Timeout = 5;
+        // The server sends a few dozen statement texts over and over: each is planned once per connection
+        // and then run from its prepared plan (planning cost more than running, on a board of a million).
+        // The server leaves no session state on a connection, so handing one back needs no reset either.
+        // (An operator's own values for these stand: the builder knows every keyword, so ask the text itself.)
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        if (!given.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
+        if (!given.ContainsKey("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
+        if (!given.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
         var source = NpgsqlDataSource.Create(builder.ConnectionString);
         return new Database(Engine.Postgres, builder.ConnectionString, source)
         {
