@@ -82,7 +82,10 @@ internal static class EntryCounts
         return args;
     }
 
-    /// <summary>Adds to the counts, in bucket order, so two transactions never wait on each other in a circle.</summary>
+    /// <summary>
+    /// Adds to the counts, in bucket order, so two transactions never wait on each other in a circle; all
+    /// of them in one round trip.
+    /// </summary>
     private static async Task AddAsync(DbConnection c, DbTransaction t, string key, (double Distance, int Delta)[] changes)
     {
         var rows = changes
@@ -90,14 +93,24 @@ internal static class EntryCounts
             .GroupBy(r => (r.Level, r.Bucket))
             .Select(g => (g.Key.Level, g.Key.Bucket, Delta: g.Sum(r => r.Delta)))
             .Where(r => r.Delta != 0)
-            .OrderBy(r => r.Level).ThenBy(r => r.Bucket);
-        foreach (var (level, bucket, delta) in rows)
+            .OrderBy(r => r.Level).ThenBy(r => r.Bucket)
+            .ToList();
+        if (rows.Count == 0) return;
+        var sql = new System.Text.StringBuilder();
+        var args = new DynamicParameters();
+        args.Add("key", key);
+        for (var i = 0; i < rows.Count; i++)
         {
-            await c.ExecuteAsync("""
-                INSERT INTO entry_counts (board, level, bucket, n) VALUES (@key, @level, @bucket, @delta)
-                ON CONFLICT (board, level, bucket) DO UPDATE SET n = entry_counts.n + excluded.n
-                """, new { key, level, bucket, delta }, t).ConfigureAwait(false);
+            sql.Append($"""
+                INSERT INTO entry_counts (board, level, bucket, n) VALUES (@key, @level{i}, @bucket{i}, @delta{i})
+                ON CONFLICT (board, level, bucket) DO UPDATE SET n = entry_counts.n + excluded.n;
+
+                """);
+            args.Add("level" + i, rows[i].Level);
+            args.Add("bucket" + i, rows[i].Bucket);
+            args.Add("delta" + i, (long)rows[i].Delta);
         }
+        await c.ExecuteAsync(sql.ToString(), args, t).ConfigureAwait(false);
     }
 
     private static long FloorDiv(long value, long by) => value >= 0 ? value / by : -((-value + by - 1) / by);

@@ -112,6 +112,14 @@ internal sealed class RunStore(Database db)
             """, new { now = nowMs, until = nowMs + leaseMs }).ConfigureAwait(false);
     }
 
+    /// <summary>Gives a claimed run back to the queue before its lease runs out (its process stops without re-running it).</summary>
+    public async Task ReleaseAsync(RunRow run)
+    {
+        await using var c = await db.OpenAsync().ConfigureAwait(false);
+        await c.ExecuteAsync("UPDATE runs SET claimed_until_ms = NULL WHERE seq = @seq AND status = 'queued'",
+            new { seq = run.Seq }).ConfigureAwait(false);
+    }
+
     /// <summary>
     /// Records a verified run with the distance the server reproduced and enters it on its board keys;
     /// a run another process finished meanwhile is left as that process wrote it.

@@ -34,46 +34,81 @@ internal sealed class VerificationService(
         }
     }
 
+    /// <summary>
+    /// One worker's loop. The database's part of a run is kept off the worker's time: the next run is
+    /// claimed while this one re-runs, and this one's verdict is written while the next one re-runs, so
+    /// that the worker process waits for nothing but replays.
+    /// </summary>
     private async Task WorkAsync(CancellationToken stop)
     {
         using var worker = new WorkerProcess(log, 512L * 1024 * 1024);
         var limit = TimeSpan.FromSeconds(options.VerifySeconds);
         // The lease outlives the time limit, so only a run whose whole process died is taken again.
         var leaseMs = (long)(limit.TotalMilliseconds * 2) + 5000;
-        while (!stop.IsCancellationRequested)
+        Task<RunRow?> Claim() => runs.ClaimAsync(clock.GetUtcNow().ToUnixTimeMilliseconds(), leaseMs);
+        Task<RunRow?>? claiming = null;
+        Task? recording = null;
+        try
         {
-            try
+            while (!stop.IsCancellationRequested)
             {
-                var run = await runs.ClaimAsync(clock.GetUtcNow().ToUnixTimeMilliseconds(), leaseMs).ConfigureAwait(false);
-                if (run is null)
-                {
-                    await signal.WaitAsync(IdleLook, stop).ConfigureAwait(false);
-                    continue;
-                }
-                ServerMetrics.WorkersBusy.Inc();
-                var started = clock.GetTimestamp();
-                WorkerVerdict verdict;
                 try
                 {
-                    verdict = await worker.VerifyAsync(run.Replay ?? [], limit, stop).ConfigureAwait(false);
+                    var next = claiming ?? Claim();
+                    claiming = null;
+                    var run = await next.ConfigureAwait(false);
+                    if (run is null)
+                    {
+                        await signal.WaitAsync(IdleLook, stop).ConfigureAwait(false);
+                        continue;
+                    }
+                    claiming = Claim();
+                    ServerMetrics.WorkersBusy.Inc();
+                    var started = clock.GetTimestamp();
+                    WorkerVerdict verdict;
+                    try
+                    {
+                        verdict = await worker.VerifyAsync(run.Replay ?? [], limit, stop).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        ServerMetrics.WorkersBusy.Dec();
+                    }
+                    ServerMetrics.VerificationSeconds.Observe(clock.GetElapsedTime(started).TotalSeconds);
+                    var before = recording;
+                    recording = null;
+                    if (before is not null) await before.ConfigureAwait(false);
+                    recording = RecordAsync(run, verdict);
                 }
-                finally
+                catch (OperationCanceledException) when (stop.IsCancellationRequested)
                 {
-                    ServerMetrics.WorkersBusy.Dec();
+                    return;
                 }
-                ServerMetrics.VerificationSeconds.Observe(clock.GetElapsedTime(started).TotalSeconds);
-                await RecordAsync(run, verdict).ConfigureAwait(false);
+                catch (Exception e)
+                {
+                    // The database went away or refused a write: the run keeps its lease, and is taken again when it runs out.
+                    log.LogWarning("Verification paused for a second: {Type}: {Message}", e.GetType().Name, e.Message);
+                    await Task.Delay(TimeSpan.FromSeconds(1), stop).ConfigureAwait(false);
+                }
             }
-            catch (OperationCanceledException) when (stop.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (Exception e)
-            {
-                // The database went away or refused a write: the run keeps its lease, and is taken again when it runs out.
-                log.LogWarning("Verification paused for a second: {Type}: {Message}", e.GetType().Name, e.Message);
-                await Task.Delay(TimeSpan.FromSeconds(1), stop).ConfigureAwait(false);
-            }
+        }
+        finally
+        {
+            await SettleAsync(claiming, recording).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>At the end: the last verdict is written, and a run claimed ahead is handed back for another worker at once.</summary>
+    private async Task SettleAsync(Task<RunRow?>? claiming, Task? recording)
+    {
+        try
+        {
+            if (recording is not null) await recording.ConfigureAwait(false);
+            if (claiming is not null && await claiming.ConfigureAwait(false) is { } unstarted) await runs.ReleaseAsync(unstarted).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            log.LogWarning("At stop, a run is left to its lease: {Type}: {Message}", e.GetType().Name, e.Message);
         }
     }
 

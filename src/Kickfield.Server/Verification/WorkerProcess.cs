@@ -59,6 +59,9 @@ internal sealed class WorkerProcess(ILogger log, long memoryLimitBytes) : IDispo
         // holds a round's garbage, so a re-run pays for few collections.
         start.Environment["DOTNET_gcConcurrent"] = "0";
         start.Environment["DOTNET_GCgen0size"] = "0x4000000";
+        // A worker's first few hundred re-runs paid about a tenth more CPU for profile-guided re-compiling
+        // than they got back; without it a worker reaches the same steady cost sooner (measured by the bench).
+        start.Environment["DOTNET_TieredPGO"] = "0";
         var process = Process.Start(start) ?? throw new InvalidOperationException("the worker process did not start");
         log.LogDebug("Verification worker {Pid} started", process.Id);
         return process;
