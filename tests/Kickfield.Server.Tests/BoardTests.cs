@@ -73,11 +73,11 @@ public sealed class BoardTests(ITestOutputHelper output)
     {
         using var db = Engines.Open(engine, output);
         if (db is null) return;
-        // 120 players over distances that cross whole and hundred-unit boundaries, with ties and improvements
-        // (a player's later, better run moves their entry to another bucket).
+        // 120 players over distances that cross whole and hundred-unit boundaries, zero and below (a kick that
+        // ends behind its spot), with ties and improvements (a player's later, better run moves their entry to another bucket).
         var random = new Random(20);
         var runs = Enumerable.Range(0, 400)
-            .Select(_ => ($"N{random.Next(120):000}", Math.Round(random.NextDouble() * 30) * 10 + (random.Next(3) == 0 ? 0.5 : 0), 1))
+            .Select(_ => ($"N{random.Next(120):000}", Math.Round(random.NextDouble() * 30) * 10 + (random.Next(3) == 0 ? 0.5 : 0) - (random.Next(6) == 0 ? 150 : 0), 1))
             .ToArray();
         var players = await Calls.SeedAsync(db.Open(), "best-kick", runs);
         var expected = runs.Select((r, order) => (r.Item1, r.Item2, order))

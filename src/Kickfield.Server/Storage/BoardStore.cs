@@ -46,17 +46,38 @@ internal sealed class BoardStore(Database db)
 
     /// <summary>
     /// The entry of the player whose secret has this digest, with up to <paramref name="around"/> entries
-    /// either side; empty when the player has none, null when no player has that secret. The player and
-    /// their entry come in one round trip, the rank and the neighbours in a second.
+    /// either side; empty when the player has none, null when no player has that secret. One round trip:
+    /// the player with their entry, their rank, and each neighbour side's two index walks (same distance,
+    /// then the next distances), each statement finding the player's entry again by the secret's digest
+    /// (two index lookups); the sides are merged here: at most 4n rows, never the board.
     /// </summary>
     public async Task<IReadOnlyList<EntryRow>?> AroundAsync(string key, byte[] secretHash, int around)
     {
+        const string mine = """
+            me AS (SELECT e.distance, e.seq, e.bucket FROM players p JOIN entries e ON e.board = @key AND e.player_id = p.id
+                   WHERE p.secret_hash = @hash)
+            """;
+        // The count is the server's own number, written into the text: a plan made for a limit it cannot see
+        // assumes a big one, and the database would plan each statement afresh rather than keep its plan.
+        var limit = around.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string Side(string where, string order) => $"""
+            WITH {mine}
+            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @key AND {where} ORDER BY {order} LIMIT {limit};
+            """;
         await using var c = await db.OpenAsync().ConfigureAwait(false);
-        var found = await c.QuerySingleOrDefaultAsync<AroundRow>("""
+        using var results = await c.QueryMultipleAsync($"""
             SELECT p.id AS player_id, p.name, e.distance, e.seq, e.run_id, e.force_level
             FROM players p LEFT JOIN entries e ON e.board = @key AND e.player_id = p.id
-            WHERE p.secret_hash = @hash
+            WHERE p.secret_hash = @hash;
+            WITH {mine}, {EntryCounts.Parts("me")}
+            {EntryCounts.AheadOf("me")};
+            {Side("e.distance = (SELECT distance FROM me) AND e.seq < (SELECT seq FROM me)", "e.seq DESC")}
+            {Side("e.distance > (SELECT distance FROM me)", "e.distance, e.seq DESC")}
+            {Side("e.distance = (SELECT distance FROM me) AND e.seq > (SELECT seq FROM me)", "e.seq")}
+            {Side("e.distance < (SELECT distance FROM me)", "e.distance DESC, e.seq")}
             """, new { key, hash = secretHash }).ConfigureAwait(false);
+        var found = await results.ReadSingleOrDefaultAsync<AroundRow>().ConfigureAwait(false);
         if (found is null) return null;
         if (found.Distance is not { } distance) return [];
         var me = new EntryRow
@@ -64,21 +85,6 @@ internal sealed class BoardStore(Database db)
             PlayerId = found.PlayerId, Name = found.Name, Distance = distance, Seq = found.Seq ?? 0,
             RunId = found.RunId ?? "", ForceLevel = found.ForceLevel ?? 0,
         };
-        var args = EntryCounts.AheadArguments(key, me.Distance, me.Seq);
-        args.Add("n", around);
-        // The rank and each neighbour side's two index walks (same distance, then the next distances) go
-        // in one round trip; the sides are merged here: at most 4n rows, never the board.
-        using var results = await c.QueryMultipleAsync($"""
-            {EntryCounts.AheadSql};
-            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @key AND e.distance = @distance AND e.seq < @seq ORDER BY e.seq DESC LIMIT @n;
-            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @key AND e.distance > @distance ORDER BY e.distance, e.seq DESC LIMIT @n;
-            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @key AND e.distance = @distance AND e.seq > @seq ORDER BY e.seq LIMIT @n;
-            SELECT {Columns} FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @key AND e.distance < @distance ORDER BY e.distance DESC, e.seq LIMIT @n;
-            """, args).ConfigureAwait(false);
         me.Rank = 1 + await results.ReadSingleAsync<long>().ConfigureAwait(false);
         var above = (await results.ReadAsync<EntryRow>().ConfigureAwait(false))
             .Concat(await results.ReadAsync<EntryRow>().ConfigureAwait(false))

@@ -53,34 +53,29 @@ internal static class EntryCounts
     }
 
     /// <summary>
-    /// How many entries rank ahead of (@distance, @seq) on board key @key: a query to send with
-    /// <see cref="AheadArguments"/> (and the caller's own statements, in one round trip).
+    /// A query for how many entries of board key @key rank ahead of the one row of the named common table
+    /// <paramref name="me"/> (columns distance, seq, bucket), for a statement that begins WITH it. Each
+    /// coarser bucket comes from the fine one by the same flooring division as <see cref="Buckets"/>.
     /// </summary>
-    public const string AheadSql = """
-        SELECT COALESCE((SELECT SUM(n) FROM entry_counts WHERE board = @key AND level = 0 AND bucket > @b0), 0)
-             + COALESCE((SELECT SUM(n) FROM entry_counts WHERE board = @key AND level = 1 AND bucket > @b1 AND bucket < @end1), 0)
-             + COALESCE((SELECT SUM(n) FROM entry_counts WHERE board = @key AND level = 2 AND bucket > @b2 AND bucket < @end2), 0)
-             + (SELECT COUNT(*) FROM entries WHERE board = @key AND bucket = @b2
-                    AND (distance > @distance OR (distance = @distance AND seq < @seq)))
+    public static string AheadOf(string me) => $"""
+        SELECT COALESCE((SELECT SUM(n) FROM entry_counts WHERE board = @key AND level = 0 AND bucket > (SELECT b0 FROM parts)), 0)
+             + COALESCE((SELECT SUM(n) FROM entry_counts WHERE board = @key AND level = 1
+                            AND bucket > (SELECT b1 FROM parts) AND bucket < ((SELECT b0 FROM parts) + 1) * {Ratio}), 0)
+             + COALESCE((SELECT SUM(n) FROM entry_counts WHERE board = @key AND level = 2
+                            AND bucket > (SELECT b2 FROM parts) AND bucket < ((SELECT b1 FROM parts) + 1) * {Ratio}), 0)
+             + (SELECT COUNT(*) FROM entries WHERE board = @key AND bucket = (SELECT b2 FROM parts)
+                    AND (distance > (SELECT distance FROM {me}) OR (distance = (SELECT distance FROM {me}) AND seq < (SELECT seq FROM {me}))))
+        FROM parts
         """;
 
-    public static DynamicParameters AheadArguments(string key, double distance, long seq)
-    {
-        var b = Buckets(distance);
-        var args = new DynamicParameters();
-        args.AddDynamicParams(new
-        {
-            key,
-            distance,
-            seq,
-            b0 = b[0],
-            b1 = b[1],
-            b2 = b[2],
-            end1 = (b[0] + 1) * Ratio,
-            end2 = (b[1] + 1) * Ratio,
-        });
-        return args;
-    }
+    /// <summary>The common table "parts" that <see cref="AheadOf"/> reads: the row's bucket at each level, to follow WITH <paramref name="me"/> AS (...).</summary>
+    public static string Parts(string me) => $"""
+        fine AS (SELECT bucket AS b2, {FloorDivSql("bucket")} AS b1 FROM {me}),
+        parts AS (SELECT b2, b1, {FloorDivSql("b1")} AS b0 FROM fine)
+        """;
+
+    /// <summary>Integer division rounding down on both engines (their % keeps the dividend's sign).</summary>
+    private static string FloorDivSql(string value) => $"(({value}) - ((({value}) % {Ratio}) + {Ratio}) % {Ratio}) / {Ratio}";
 
     /// <summary>
     /// Adds to the counts, in bucket order, so two transactions never wait on each other in a circle; all
