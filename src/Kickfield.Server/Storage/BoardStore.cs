@@ -82,8 +82,12 @@ internal sealed class BoardStore(Database db)
         if (found.Distance is not { } distance) return [];
         var me = new EntryRow
         {
-            PlayerId = found.PlayerId, Name = found.Name, Distance = distance, Seq = found.Seq ?? 0,
-            RunId = found.RunId ?? "", ForceLevel = found.ForceLevel ?? 0,
+            PlayerId = found.PlayerId,
+            Name = found.Name,
+            Distance = distance,
+            Seq = found.Seq ?? 0,
+            RunId = found.RunId ?? "",
+            ForceLevel = found.ForceLevel ?? 0,
         };
         me.Rank = 1 + await results.ReadSingleAsync<long>().ConfigureAwait(false);
         var above = (await results.ReadAsync<EntryRow>().ConfigureAwait(false))
