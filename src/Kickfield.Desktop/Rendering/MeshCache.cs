@@ -53,6 +53,7 @@ internal sealed unsafe class MeshCache : IDisposable
             MeshShape.Cone => new GpuMesh(Track(Raylib.GenMeshCone(0.5f, 1f, detail)), lower, true),
             MeshShape.Plane => new GpuMesh(Track(Raylib.GenMeshPlane(1f, 1f, 1, 1)), Matrix4x4.Identity, false),
             MeshShape.Capsule => new GpuMesh(Track(Upload(MeshData.Capsule(detail))), Matrix4x4.Identity, false),
+            MeshShape.Copies => new GpuMesh(Track(UploadCopies(mesh)), Matrix4x4.Identity, false),
             _ => new GpuMesh(Track(UploadCustom(mesh)), Matrix4x4.Identity, false),
         };
     }
@@ -103,6 +104,40 @@ internal sealed unsafe class MeshCache : IDisposable
     public static RayMesh Upload(MeshData data) =>
         Upload(CollectionsMarshal.AsSpan(data.Positions), CollectionsMarshal.AsSpan(data.Normals), CollectionsMarshal.AsSpan(data.TexCoords),
             data.HasColours ? CollectionsMarshal.AsSpan(data.Colours) : default, CollectionsMarshal.AsSpan(data.Indices));
+
+    /// <summary>
+    /// The primitive's own corners (as drawn alone, welded), moved to each copy's placement: positions and
+    /// normals as the shader would place them, texture coordinates unchanged, so each copy looks as the
+    /// primitive drawn on its own. Built once per mesh (scenery templates), so it may allocate.
+    /// </summary>
+    private RayMesh UploadCopies(PlatformMesh mesh)
+    {
+        var part = Get(mesh.Part!);
+        var source = part.Mesh;
+        var n = source.VertexCount;
+        var copies = mesh.Placements.Length;
+        if (n * copies > ushort.MaxValue + 1) throw new ArgumentException($"{mesh.Name}: {copies} copies of {n} corners pass the 65536 one mesh holds.", nameof(mesh));
+        var positions = new Vector3[n * copies];
+        var normals = new Vector3[n * copies];
+        var texCoords = new Vector2[n * copies];
+        // A primitive whose corners could not be welded lists every triangle's corners in order.
+        var count = source.Indices == null ? n : source.TriangleCount * 3;
+        var indices = new ushort[count * copies];
+        for (var c = 0; c < copies; c++)
+        {
+            var place = part.HasBase ? part.Base * mesh.Placements[c] : mesh.Placements[c];
+            Matrix4x4.Invert(place, out var inverse);
+            var normalPlace = Matrix4x4.Transpose(inverse);
+            for (var i = 0; i < n; i++)
+            {
+                positions[c * n + i] = Vector3.Transform(new Vector3(source.Vertices[i * 3], source.Vertices[i * 3 + 1], source.Vertices[i * 3 + 2]), place);
+                normals[c * n + i] = Vector3.Normalize(Vector3.TransformNormal(new Vector3(source.Normals[i * 3], source.Normals[i * 3 + 1], source.Normals[i * 3 + 2]), normalPlace));
+                texCoords[c * n + i] = new Vector2(source.TexCoords[i * 2], source.TexCoords[i * 2 + 1]);
+            }
+            for (var i = 0; i < count; i++) indices[c * count + i] = (ushort)((source.Indices == null ? i : source.Indices[i]) + c * n);
+        }
+        return Upload(positions, normals, texCoords, default, indices);
+    }
 
     /// <summary>
     /// Uploads a custom mesh of the scene data straight from its arrays, with texture coordinates

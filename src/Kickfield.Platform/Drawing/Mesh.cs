@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Kickfield.Platform.Drawing;
 
-public enum MeshShape { Sphere, Box, Cylinder, Capsule, Plane, Cone, Custom }
+public enum MeshShape { Sphere, Box, Cylinder, Capsule, Plane, Cone, Custom, Copies }
 
 /// <summary>
 /// A shape to draw, described rather than built: primitives by their sizes (unit sizes, scaled by
-/// the placement) and custom meshes by their triangles. The drawing host builds and caches the GPU
-/// copy, keyed by the instance.
+/// the placement), custom meshes by their triangles, and copies of a primitive placed about the mesh's
+/// own space (one draw for scenery repeated with the same surface). The drawing host builds and caches
+/// the GPU copy, keyed by the instance.
 /// </summary>
 public sealed class Mesh
 {
@@ -24,6 +25,10 @@ public sealed class Mesh
     public Colour[]? VertexColours { get; private init; }
     public ushort[] Indices { get; private init; } = [];
 
+    /// <summary>Copies only: the primitive copied, and where each copy lies (scaled, turned, moved) in the mesh's own space.</summary>
+    public Mesh? Part { get; private init; }
+    public Matrix4x4[] Placements { get; private init; } = [];
+
     /// <summary>
     /// Grows each time code rewrote a custom mesh's vertex positions in place (<see cref="PositionsChanged"/>),
     /// so that the drawing host updates its copy instead of building a new one: scenery that changes
@@ -32,13 +37,20 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>The largest distance of a vertex from the mesh's origin (unit shapes: their corner's).</summary>
-    public float Radius => _radius ??= Shape == MeshShape.Custom ? Farthest(Vertices) : Shape == MeshShape.Capsule ? 1f : 0.87f;
+    public float Radius => _radius ??= Shape switch
+    {
+        MeshShape.Custom => Farthest(Vertices),
+        MeshShape.Copies => Farthest(CopiedCorners()),
+        MeshShape.Capsule => 1f,
+        _ => 0.87f,
+    };
     private float? _radius;
 
     /// <summary>The smallest axis-aligned box, in the mesh's own space, holding every vertex (unit shapes: their own box).</summary>
     public (Vector3 Min, Vector3 Max) LocalBox => _box ??= Shape switch
     {
         MeshShape.Custom => Extent(Vertices),
+        MeshShape.Copies => Extent(CopiedCorners()),
         MeshShape.Capsule => (new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f)),
         _ => (new Vector3(-0.5f), new Vector3(0.5f)),
     };
@@ -50,6 +62,17 @@ public sealed class Mesh
         Version++;
         _radius = null;
         _box = null;
+    }
+
+    /// <summary>The corners of every copy's box: the copies lie within them.</summary>
+    private Vector3[] CopiedCorners()
+    {
+        var (min, max) = Part!.LocalBox;
+        var corners = new Vector3[Placements.Length * 8];
+        for (var p = 0; p < Placements.Length; p++)
+            for (var c = 0; c < 8; c++)
+                corners[p * 8 + c] = Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), Placements[p]);
+        return corners;
     }
 
     private static (Vector3, Vector3) Extent(Vector3[] vertices)
@@ -93,6 +116,18 @@ public sealed class Mesh
         foreach (var i in indices)
             if (i >= vertices.Length) throw new ArgumentException($"Index {i} points past the {vertices.Length} vertices.", nameof(indices));
         return new Mesh(name, MeshShape.Custom) { Vertices = vertices, Normals = normals, Indices = indices, VertexColours = colours };
+    }
+
+    /// <summary>
+    /// The primitive <paramref name="part"/> placed once per matrix, as one mesh: each copy looks as the
+    /// primitive would on an object of that local placement (the same texture coordinates, so a
+    /// material's texture repeats the same way), and all of them are drawn together.
+    /// </summary>
+    public static Mesh Copies(string name, Mesh part, params Matrix4x4[] placements)
+    {
+        if (part.Shape is MeshShape.Custom or MeshShape.Copies) throw new ArgumentException("Only a primitive shape is copied.", nameof(part));
+        if (placements.Length == 0) throw new ArgumentException("At least one copy is needed.", nameof(placements));
+        return new Mesh(name, MeshShape.Copies) { Part = part, Placements = placements, Detail = part.Detail };
     }
 
     public override string ToString() => $"{Name} ({Shape})";

@@ -168,9 +168,10 @@ public static class FieldStretch
         return boards;
     }
 
-    /// <summary>Three tiers a side: the plain concrete ones merged piece by piece, the striped seats one box each.</summary>
+    /// <summary>Three tiers a side: the plain concrete ones merged piece by piece, the striped seats of both sides one mesh.</summary>
     private static void Stands(SceneObject root, Chunks chunks, float midZ, Func<float, float> edge)
     {
+        var seatRows = new Matrix4x4[2];
         var concrete = new Colour(0.62f, 0.64f, 0.70f);
         var seats = new Material("Seats", Colour.White, new StripeTexture(new Colour(0.85f, 0.22f, 0.22f), new Colour(0.95f, 0.95f, 0.95f), 1))
         {
@@ -185,12 +186,13 @@ public static class FieldStretch
                 var size = new Vector3(7f, 4f + tier * 7f, Length);
                 if (tier == 1)
                 {
-                    Shapes.Part(root, "Stand", Meshes.Box, seats, centre + new Vector3(0f, Lift, midZ), size);
+                    seatRows[side < 0 ? 0 : 1] = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
                     continue;
                 }
                 for (var i = 0; i < Chunks.Count; i++) chunks.Piece(i).AddBox(centre, size with { Z = Chunks.Span }, concrete);
             }
         }
+        Shapes.Part(root, "Stand", Mesh.Copies("Seats", Meshes.Box, seatRows), seats, new Vector3(0f, Lift, midZ), Vector3.One);
     }
 
     private static void Trees(Chunks chunks, float startZ, Func<float, float> edge)
