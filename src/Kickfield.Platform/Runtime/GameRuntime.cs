@@ -25,6 +25,10 @@ public sealed class GameRuntime : IDisposable
     // The components that have not had their scene start, in creation order (a subsequence of _components):
     // the only ones a start pass needs to look at. Most of a scene has started; the rest waits inactive.
     private readonly List<Component> _unstarted = new();
+    private readonly MomentLists _moments = new();
+    // Set by whatever can make a component start running (a component added, an object shown, a component
+    // enabled, an object placed under another parent): a start pass with nothing to start is skipped.
+    private bool _startsMayBeDue;
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly FixedStepper _stepper = new();
     private readonly StoreNotices _storeNotices = new();
@@ -280,6 +284,8 @@ public sealed class GameRuntime : IDisposable
         c.RuntimeIndex = _components.Count;
         _components.Add(c);
         _unstarted.Add(c);
+        _moments.Add(c);
+        _startsMayBeDue = true;
         if (_building || ObjectCloner.IsCloning) return;
         RefreshRunning(c);
         if (c.Object.ActiveInScene) CallCreated(c);
@@ -287,6 +293,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void OnActivityChanged(SceneObject o)
     {
+        _startsMayBeDue = true;
         if (_building || ObjectCloner.IsCloning) return;
         Visit(o);
 
@@ -356,6 +363,7 @@ public sealed class GameRuntime : IDisposable
             if (c.RuntimeIndex >= 0)
             {
                 _components[c.RuntimeIndex] = null;
+                _moments.NoteRemoved(c);
                 c.RuntimeIndex = -1;
                 _removedComponents++;
             }
@@ -367,6 +375,7 @@ public sealed class GameRuntime : IDisposable
     private void CompactLists()
     {
         _objects.RemoveAll(static o => !o.IsAlive);
+        _moments.Compact();
         if (_removedComponents == 0) return;
         _components.RemoveAll(static c => c is null);
         for (var i = 0; i < _components.Count; i++) _components[i]!.RuntimeIndex = i;
@@ -477,11 +486,12 @@ public sealed class GameRuntime : IDisposable
         var steps = _stepper.StepsFor(Clock.DeltaTime, Clock.FixedStep, Clock.MaxStepsPerFrame);
         for (var s = 0; s < steps; s++)
         {
-            var count = _components.Count;
+            var stepping = _moments.PhysicsStep;
+            var count = stepping.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = _components[i];
-                if (c is not null && (c.DeclaredMoments & FrameMoments.PhysicsStep) != 0 && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "the physics step moment");
+                var c = stepping[i];
+                if (c.StartCalled && c.IsRunning) Guard(c, static c => c.OnPhysicsStep(), "the physics step moment");
             }
             Physics.Step(Clock.FixedStep);
             Physics.DispatchEvents();
@@ -495,37 +505,54 @@ public sealed class GameRuntime : IDisposable
         Ui.Update(Input);
         Ui.DispatchEvents();
 
-        var n = _components.Count;
+        var framing = _moments.Frame;
+        var n = framing.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c is not null && (c.DeclaredMoments & FrameMoments.Frame) != 0 && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
+            var c = framing[i];
+            if (c.StartCalled && c.IsRunning) Guard(c, static c => c.OnFrame(), "the frame moment");
         }
         Sequences.Tick(Clock.DeltaTime);
         if (advanceLoads) Phone.AdvanceLoads(Clock.UnscaledDeltaTime);
-        n = _components.Count;
+        var after = _moments.AfterFrame;
+        n = after.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c is not null && (c.DeclaredMoments & FrameMoments.AfterFrame) != 0 && c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
+            var c = after[i];
+            if (c.StartCalled && c.IsRunning) Guard(c, static c => c.OnAfterFrame(), "the after-frame moment");
         }
     }
 
     private void StartPending()
     {
+        if (!_startsMayBeDue) return;
+        _startsMayBeDue = false;
         // Index loop: a scene start may add components, which start in the same pass.
         var settled = 0;
-        for (var i = 0; i < _unstarted.Count; i++)
+        var passed = false;
+        try
         {
-            var c = _unstarted[i];
-            if (c.IsDestroyed) { settled++; continue; }
-            if (c.StartCalled || !c.IsRunning) continue;
-            c.StartCalled = true;
-            settled++;
-            Guard(c, static c => c.OnSceneStart(), "the scene start moment");
+            for (var i = 0; i < _unstarted.Count; i++)
+            {
+                var c = _unstarted[i];
+                if (c.IsDestroyed) { settled++; continue; }
+                if (c.StartCalled || !c.IsRunning) continue;
+                c.StartCalled = true;
+                settled++;
+                Guard(c, static c => c.OnSceneStart(), "the scene start moment");
+            }
+            passed = true;
         }
-        if (settled > 0) _unstarted.RemoveAll(static c => c.StartCalled || c.IsDestroyed);
+        finally
+        {
+            // A fault thrown on (tests) leaves the rest of the pass for the next one.
+            if (!passed) _startsMayBeDue = true;
+            if (settled > 0) _unstarted.RemoveAll(static c => c.StartCalled || c.IsDestroyed);
+        }
     }
+
+    /// <summary>An object was placed under another parent: its components may run now, or no longer.</summary>
+    internal void OnParentChanged() => _startsMayBeDue = true;
 
     private void EndFrame()
     {

@@ -112,6 +112,7 @@ public sealed class Placement
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        Object.Runtime.OnParentChanged();
         if (keepWorldPose)
         {
             Position = worldPosition;

@@ -96,6 +96,30 @@ public class FrameLoopTests
         Assert.Contains("h:frame", journal);
     }
 
+    [Fact]
+    public void An_object_moved_out_from_under_a_hidden_parent_starts_and_runs()
+    {
+        var journal = new List<string>();
+        SceneObject? child = null;
+        using var host = Hosts.With(ctx =>
+        {
+            var hidden = ctx.Create("hidden");
+            hidden.SetActive(false);
+            child = ctx.Create("child");
+            child.SetParent(hidden);
+            var r = child.Add<Recorder>();
+            r.Journal = journal;
+            r.Label = "c";
+        });
+        host.LoadScene("A");
+        host.RunFrames(3);
+        Assert.Empty(journal);
+
+        child!.SetParent(null);
+        host.RunFrame();
+        Assert.Equal(["c:start", "c:step", "c:frame", "c:after"], journal.Where(m => m != "c:created"));
+    }
+
     [Theory]
     // frame length, time scale, expected physics steps per frame (fixed step 0.02, at most 8 per frame)
     [InlineData(0.02f, 1f, 1)]
