@@ -65,6 +65,9 @@ public sealed class PhysicsWorld : IDisposable
         _runtime = runtime;
         _world = new World { AllowDeactivation = true, SubstepCount = 1, SolverIterations = (6, 4) };
         CandidatePairTable.Shrink(_world);
+        // The engine rebuilds a piece of its box tree every step to keep searches in it quick; with a few dozen
+        // bodies, each added and moved with the tree balanced as it goes, that upkeep costs more than it saves.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _dt = runtime.Clock.FixedStep;
         _gravity = _world.Gravity;
         _deliverStart = c => c.OnContactStart(new Contact(_current.Other));
