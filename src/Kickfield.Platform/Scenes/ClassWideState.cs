@@ -12,15 +12,20 @@ public static class ClassWideState
 {
     public static void ResetAll(Assembly assembly)
     {
-        foreach (var f in Fields(assembly))
-            f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+        foreach (var (field, initial) in Defaults(assembly)) field.SetValue(null, initial);
     }
+
+    // Found once per assembly: a server or a bench re-runs replays one after another, each in a new host.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, (FieldInfo Field, object? Initial)[]> DefaultsByAssembly = new();
+
+    private static (FieldInfo Field, object? Initial)[] Defaults(Assembly assembly) => DefaultsByAssembly.GetOrAdd(assembly,
+        static a => [.. Fields(a).Select(f => (f, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null))]);
 
     /// <summary>
     /// Every class-wide field's value now: a second run in the same process (a replay shown inside the
     /// game) resets them for itself, and <see cref="Snapshot.Restore"/> gives the game its own back.
     /// </summary>
-    public static Snapshot Capture(Assembly assembly) => new([.. Fields(assembly).Select(f => (f, f.GetValue(null)))]);
+    public static Snapshot Capture(Assembly assembly) => new([.. Defaults(assembly).Select(d => (d.Field, d.Field.GetValue(null)))]);
 
     public sealed class Snapshot
     {
