@@ -101,6 +101,27 @@ public sealed class VerificationTests : ServerTest
         Assert.Empty((await (await slow.Http.GetAsync("/v1/boards/best-kick")).JsonAsync()).GetProperty("entries").EnumerateArray());
     }
 
+    [Fact]
+    public async Task A_worker_claims_its_next_run_while_one_re_runs_and_a_stopping_server_hands_that_one_back()
+    {
+        using var db = TestDatabase.Sqlite();
+        var queued = await Calls.QueueAsync(db.Open(), "best-kick", Replays.Career.Take(4).Select(Replays.Bytes).ToArray());
+        using var verifier = ServerProcess.Start(db, "Workers=1");
+        async Task<long> LeasedAsync()
+        {
+            await using var c = await db.Open().OpenAsync();
+            return await Dapper.SqlMapper.ExecuteScalarAsync<long>(c, "SELECT COUNT(*) FROM runs WHERE status = 'queued' AND claimed_until_ms IS NOT NULL");
+        }
+        // One worker holds two runs: the one it re-runs and the next, claimed meanwhile.
+        for (var i = 0; i < 600 && await LeasedAsync() < 2; i++) await Task.Delay(10);
+        Assert.Equal(2, await LeasedAsync());
+
+        Assert.Equal(0, verifier.Terminate());
+        // The run claimed ahead is free at once for another process; only one cut off mid re-run waits for its lease.
+        Assert.InRange(await LeasedAsync(), 0, 1);
+        Assert.Equal(queued, await db.Open().CountAsync("runs"));
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         { "other build", "other-build" },

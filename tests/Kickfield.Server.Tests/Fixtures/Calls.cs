@@ -73,6 +73,19 @@ internal static class Calls
     /// Puts verified runs straight into a board through the storage layer, as verification would record
     /// them, before a server runs on the database: (player name, distance, force level) in submission order.
     /// </summary>
+    /// <summary>Queues replays on a board for one new player through the storage layer, as submissions would; returns how many.</summary>
+    public static async Task<int> QueueAsync(Database db, string board, params byte[][] replays)
+    {
+        await Migrations.ApplyAsync(db);
+        var player = Secrets.NewId("p");
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await new PlayerStore(db).CreateAsync(player, Secrets.Hash(Secrets.NewSecret()), now);
+        var store = new RunStore(db);
+        foreach (var replay in replays)
+            Assert.Equal(SubmitOutcome.Queued, (await store.SubmitAsync(Board.Parse(board)!, player, replay, 1000, now)).Outcome);
+        return replays.Length;
+    }
+
     public static Task<Dictionary<string, Player>> SeedAsync(Database db, string board, params (string Name, double Distance, int Force)[] runs) =>
         SeedAsync(db, board, [], runs);
 

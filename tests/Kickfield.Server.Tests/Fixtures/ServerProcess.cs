@@ -86,6 +86,15 @@ public sealed partial class ServerProcess : IDisposable
         return $"http://127.0.0.1:{port}";
     }
 
+    /// <summary>Asks the server to stop as a service manager would (SIGTERM) and waits until it has; returns its exit code.</summary>
+    public int Terminate()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        if (!_process.WaitForExit(30_000)) throw new TimeoutException("the server did not stop:\n" + Output);
+        return _process.ExitCode;
+    }
+
     public void Dispose()
     {
         Http.Dispose();
