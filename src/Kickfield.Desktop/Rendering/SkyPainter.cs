@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kickfield.Platform.Drawing;
 using Raylib_cs;
 
@@ -7,10 +8,19 @@ namespace Kickfield.Desktop.Rendering;
 /// <summary>
 /// The background: a gradient from the sky's top colour high up to the horizon colour at the true
 /// horizon line of the camera, and the fog colour below it, so that fogged geometry melts into it.
+/// <para>
+/// It starts with the frame's clear, of the stencil too: the window's depth buffer shares its words with
+/// an 8-bit stencil, and a clear of depth alone (raylib's) makes the software renderer keep each pixel's
+/// stencil, read and written back one by one; cleared together, the words are simply filled. Nothing is
+/// drawn with the stencil, so the picture is the same (the kept textures have depth without stencil).
+/// </para>
 /// </summary>
-internal static class SkyPainter
+internal static partial class SkyPainter
 {
     private const float TopElevationDegrees = 50f;
+    private const uint ColourBit = 0x4000;   // GL_COLOR_BUFFER_BIT
+    private const uint DepthBit = 0x0100;    // GL_DEPTH_BUFFER_BIT
+    private const uint StencilBit = 0x0400;  // GL_STENCIL_BUFFER_BIT
 
     public static void Paint(SkyLook sky, Vector3 viewForward, float fovDegrees, int width, int height)
     {
@@ -21,7 +31,8 @@ internal static class SkyPainter
         var horizon = ColourConvert.ToRay(sky.Horizon);
         var fog = ColourConvert.ToRay(sky.Fog);
 
-        Raylib.ClearBackground(fog);
+        Rlgl.ClearColor(fog.R, fog.G, fog.B, fog.A);
+        glClear(ColourBit | DepthBit | StencilBit);
         if (topY > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(topY, height), top);
         var bandTop = Math.Max(topY, 0);
         var bandBottom = Math.Min(horizonY, height);
@@ -42,6 +53,9 @@ internal static class SkyPainter
         var y = height * 0.5f + MathF.Tan(angle) / MathF.Tan(halfFov) * height * 0.5f;
         return (int)Math.Clamp(y, -100000f, 100000f);
     }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glClear(uint mask);
 
     private static Color Lerp(Color a, Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
