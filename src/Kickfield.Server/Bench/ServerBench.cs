@@ -21,6 +21,8 @@ internal static class ServerBench
         }
         DefaultTypeMap.MatchNamesWithUnderscores = true;
         using var http = new HttpClient { BaseAddress = options.Url, Timeout = TimeSpan.FromSeconds(30) };
+        // The figures of a shared machine depend on what else runs: say how busy it was, before and after.
+        PrintLoad("start");
         var limit = TimeSpan.FromSeconds(options.Seconds);
 
         if (options.Database is { } connection)
@@ -66,8 +68,12 @@ internal static class ServerBench
         }
 
         if (options.Pid is { } pid) PrintMemory(pid);
+        PrintLoad("end");
         return 0;
     }
+
+    private static void PrintLoad(string when) => Console.WriteLine(
+        $"machine_load_{when}: {string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3))} (1, 5, 15 min) on {Environment.ProcessorCount} cores");
 
     private static void PrintMemory(int pid)
     {
