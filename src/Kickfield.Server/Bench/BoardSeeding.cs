@@ -47,4 +47,19 @@ internal static class BoardSeeding
         await c.ExecuteAsync("VACUUM ANALYZE entry_counts", commandTimeout: timeout).ConfigureAwait(false);
         await c.ExecuteAsync("VACUUM ANALYZE players", commandTimeout: timeout).ConfigureAwait(false);
     }
+
+    /// <summary>Flushes what the seeding wrote (a checkpoint), so that its writing is not measured as the board's answering.</summary>
+    public static async Task SettleAsync(Database db)
+    {
+        await using var c = await db.OpenAsync().ConfigureAwait(false);
+        try
+        {
+            // (Text said outright: Dapper takes a statement of one word for the name of a procedure.)
+            await c.ExecuteAsync("CHECKPOINT", commandTimeout: 600, commandType: System.Data.CommandType.Text).ConfigureAwait(false);
+        }
+        catch (Npgsql.PostgresException e)
+        {
+            Console.Error.WriteLine("bench: no checkpoint (" + e.MessageText + "); the board is measured as it is");
+        }
+    }
 }

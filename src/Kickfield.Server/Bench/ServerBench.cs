@@ -39,6 +39,21 @@ internal static class ServerBench
             Console.WriteLine($"board_seed_seconds: {seeding.Elapsed.TotalSeconds:0.0}");
             var random = new Random(20);
             var players = Enumerable.Range(0, options.Requests).Select(_ => 1 + random.Next(options.BoardSize)).ToArray();
+            var failures = 0;
+            async Task AroundMe(int player)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, "/v1/boards/best-kick?around=me");
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", BoardSeeding.SecretOf(player));
+                using var answer = await http.SendAsync(request);
+                if (!answer.IsSuccessStatusCode) Interlocked.Increment(ref failures);
+                await answer.Content.ReadAsByteArrayAsync();
+            }
+            // A board that has run a while: the seeding's writes flushed, and the server's code and statements
+            // warmed by other players' requests, unmeasured (the first use of each is not what a board answers with).
+            await BoardSeeding.SettleAsync(db);
+            var warmUp = Math.Min(options.Requests, 1000);
+            await Latencies.MeasureAsync(warmUp, options.Concurrency.Max(), limit, i => AroundMe(1 + (players[i] + options.BoardSize / 2) % options.BoardSize));
+            Console.WriteLine($"warm_up_requests: {warmUp} (not measured)");
             foreach (var concurrency in options.Concurrency)
             {
                 // The same number of health checks (one trivial query) first: what any request costs here.
@@ -47,15 +62,8 @@ internal static class ServerBench
                     using var answer = await http.GetAsync("/healthz");
                     await answer.Content.ReadAsByteArrayAsync();
                 });
-                var failures = 0;
-                var (times, seconds) = await Latencies.MeasureAsync(options.Requests, concurrency, limit, async i =>
-                {
-                    using var request = new HttpRequestMessage(HttpMethod.Get, "/v1/boards/best-kick?around=me");
-                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", BoardSeeding.SecretOf(players[i]));
-                    using var answer = await http.SendAsync(request);
-                    if (!answer.IsSuccessStatusCode) Interlocked.Increment(ref failures);
-                    await answer.Content.ReadAsByteArrayAsync();
-                });
+                failures = 0;
+                var (times, seconds) = await Latencies.MeasureAsync(options.Requests, concurrency, limit, i => AroundMe(players[i]));
                 var at = $"c{concurrency}";
                 Console.WriteLine($"around_me_{at}_requests: {times.Count} in {seconds:0.0} s, {failures} failed, {concurrency} at a time");
                 Console.WriteLine($"around_me_{at}_p50_ms: {Latencies.Ms(Latencies.Percentile(times, 50))}");
