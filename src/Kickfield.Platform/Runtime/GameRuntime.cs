@@ -130,24 +130,18 @@ public sealed class GameRuntime : IDisposable
     // ------------------------------------------------------------------ scenes
 
     /// <summary>Asks for a scene by name; it replaces the running one after this frame's work.</summary>
-    public void LoadScene(string name)
-    {
-        var entry = SceneList.Find(name);
-        if (entry is null)
-        {
-            Log.LogError("Scene '{Scene}' is not in the scene list; the load is ignored.", name);
-            return;
-        }
-        _pendingLoad = new SceneRequest(entry);
-    }
+    public void LoadScene(string name) =>
+        RequestLoad(SceneList.Find(name), "Scene '{Scene}' is not in the scene list; the load is ignored.", name);
 
     /// <summary>Asks for a scene by build index; it replaces the running one after this frame's work.</summary>
-    public void LoadScene(int buildIndex)
+    public void LoadScene(int buildIndex) =>
+        RequestLoad(SceneList.Find(buildIndex), "No scene has build index {Scene}; the load is ignored.", buildIndex);
+
+    private void RequestLoad(SceneEntry? entry, string notFound, object asked)
     {
-        var entry = SceneList.Find(buildIndex);
         if (entry is null)
         {
-            Log.LogError("No scene has build index {Index}; the load is ignored.", buildIndex);
+            Log.LogError(notFound, asked);
             return;
         }
         _pendingLoad = new SceneRequest(entry);
