@@ -98,15 +98,18 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// The window run. The window opens on this thread (raylib's drawing stays on it) while the session's
     /// log, sound device and store are made on their worker and the font and sounds on theirs; the font
-    /// goes onto the GPU before the session is waited for, and the game's runtime is made here once the
-    /// session is ready, so progress is loaded before the first scene reads it.
+    /// goes onto the GPU before the session is waited for. The game's runtime is made on a worker of its
+    /// own once the session is ready (during the window's opening, not after it), and the first scene is
+    /// loaded here, so progress is loaded before the first scene reads it.
     /// </summary>
     public static int Run(SceneList scenes, LaunchOptions options, AppSession.Starting starting)
     {
         var fonts = AheadOfWindow.Start(starting.Log);
+        var made = AheadOfWindow.MakeRuntime(scenes, starting);
         var (width, height) = WindowMemory.OpenSize(starting.Settings, options, starting.Log);
         if (!GameWindow.Open(width, height, options.Msaa, options.Verbose))
         {
+            AheadOfWindow.Discard(made);
             Console.Error.WriteLine($"kickfield: the window could not be opened (no display or no OpenGL 3.3). {DisplayCheck.Advice}");
             return ExitCodes.NoDisplay;
         }
@@ -122,7 +125,7 @@ internal sealed class DesktopHost : IDisposable
                 var session = starting.Session;
                 session.Log.LogDebug("Start-up: services ready at {Ms:F0} ms.", StartupClock.Milliseconds);
                 SaveOnDisplayLoss(session);
-                runtime = new GameRuntime(scenes, session.Services);
+                runtime = made.GetAwaiter().GetResult();
                 var fps = GameWindow.TargetFps();
                 // The loop keeps its own pace (see Tick): raylib's wait would only run in frames that present.
                 Raylib.SetTargetFPS(0);
@@ -150,6 +153,7 @@ internal sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (runtime is null) AheadOfWindow.Discard(made);
             runtime?.Dispose();
             GameWindow.Close();
         }
