@@ -62,6 +62,10 @@ internal sealed class WorkerProcess(ILogger log, long memoryLimitBytes) : IDispo
         // A worker's first few hundred re-runs paid about a tenth more CPU for profile-guided re-compiling
         // than they got back; without it a worker reaches the same steady cost sooner (measured by the bench).
         start.Environment["DOTNET_TieredPGO"] = "0";
+        // The runtime waits for 100 ms without new methods before it re-compiles the hot ones, to spare an app's
+        // start-up; a worker meets new code all through its first re-runs, which then run unoptimised the
+        // longer. Re-compiling at once costs less CPU per re-run (measured by the bench). An operator's own value is kept.
+        if (!start.Environment.ContainsKey("DOTNET_TC_CallCountingDelayMs")) start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         var process = Process.Start(start) ?? throw new InvalidOperationException("the worker process did not start");
         log.LogDebug("Verification worker {Pid} started", process.Id);
         return process;
