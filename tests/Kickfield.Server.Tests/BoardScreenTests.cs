@@ -46,8 +46,8 @@ public sealed class BoardScreenTests : IDisposable
             Replays.WithGame(() => Visit(view, 1280, 720, (host, board) =>
             {
                 Press(host, board, "Leaderboard");
-                Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m", "  3.  Bo   60.0 m"], Rows(host));
-                Assert.Equal("YOUR RANK    2.  Me   70.2 m", Text(host, "OnlineBoardRank"));
+                Assert.Equal(["1. Ana 80.5 m", "2. Me 70.2 m", "3. Bo 60.0 m"], Rows(host));
+                Assert.Equal("YOUR RANK   2.   70.2 m", Text(host, "OnlineBoardRank"));
                 Assert.Equal("", Text(host, "OnlineBoardStatus"));
 
                 // WATCH fetches the run's replay as the server keeps it and asks the host to show it.
@@ -58,14 +58,14 @@ public sealed class BoardScreenTests : IDisposable
 
                 // The player's force level is 1 (no booster bought): the level-2 kick is not on this list.
                 Press(host, board, "BestKickTab");
-                Assert.Equal(["  1.  Cy   90.0 m", "  2.  Eve   75.0 m"], Rows(host));
+                Assert.Equal(["1. Cy 90.0 m", "2. Eve 75.0 m"], Rows(host));
                 Assert.Equal("You are not on this board yet.", Text(host, "OnlineBoardRank"));
 
                 Stop();
                 Press(host, board, "DailyTab");
                 Assert.Equal(OnlineBoard.OfflineWord, Text(host, "OnlineBoardStatus"));
-                Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m", "  3.  Bo   60.0 m"], Rows(host));
-                Assert.Equal("YOUR RANK    2.  Me   70.2 m", Text(host, "OnlineBoardRank"));
+                Assert.Equal(["1. Ana 80.5 m", "2. Me 70.2 m", "3. Bo 60.0 m"], Rows(host));
+                Assert.Equal("YOUR RANK   2.   70.2 m", Text(host, "OnlineBoardRank"));
 
                 // YOURS is the device's own screen, over the tabs.
                 Press(host, board, "YoursTab");
@@ -92,7 +92,7 @@ public sealed class BoardScreenTests : IDisposable
         Replays.WithGame(() => Visit(view, 1280, 720, (host, screen) =>
         {
             Press(host, screen, "Leaderboard");
-            Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m"], Rows(host));
+            Assert.Equal(["1. Ana 80.5 m", "2. Me 70.2 m"], Rows(host));
 
             // Someone else's kick arrives: a little before the interval the screen has not asked again, at it it has.
             Calls.SeedAsync(db.Open(), board, ("Bo", 90, 1)).GetAwaiter().GetResult();
@@ -100,11 +100,11 @@ public sealed class BoardScreenTests : IDisposable
             Assert.False(screen.Loading);
             host.RunFrame(1.5f);
             Assert.True(screen.Loading);
-            Assert.Equal(["  1.  Ana   80.5 m", "  2.  Me   70.2 m"], Rows(host));
+            Assert.Equal(["1. Ana 80.5 m", "2. Me 70.2 m"], Rows(host));
             Assert.Equal("", Text(host, "OnlineBoardStatus"));
             WaitForBoard(host, screen);
-            Assert.Equal(["  1.  Bo   90.0 m", "  2.  Ana   80.5 m", "  3.  Me   70.2 m"], Rows(host));
-            Assert.Equal("YOUR RANK    3.  Me   70.2 m", Text(host, "OnlineBoardRank"));
+            Assert.Equal(["1. Bo 90.0 m", "2. Ana 80.5 m", "3. Me 70.2 m"], Rows(host));
+            Assert.Equal("YOUR RANK   3.   70.2 m", Text(host, "OnlineBoardRank"));
 
             // The player's own better run is settled on the server: the screen asks at once, not at the next interval.
             Calls.SeedAsync(db.Open(), board, seeded, ("Me", 95, 1)).GetAwaiter().GetResult();
@@ -114,7 +114,7 @@ public sealed class BoardScreenTests : IDisposable
             host.RunFrame();
             Assert.True(screen.Loading);
             WaitForBoard(host, screen);
-            Assert.Equal("YOUR RANK    1.  Me   95.0 m", Text(host, "OnlineBoardRank"));
+            Assert.Equal("YOUR RANK   1.   95.0 m", Text(host, "OnlineBoardRank"));
         }));
     }
 
@@ -223,7 +223,9 @@ public sealed class BoardScreenTests : IDisposable
 
     private static string Text(HeadlessHost host, string name) => host.Require(name).GetRequired<TextLabel>().Text;
 
+    /// <summary>The list as a player reads it: each row shown, its rank, name and distance; or the line saying why it is empty.</summary>
     private static string[] Rows(HeadlessHost host) =>
-        Enumerable.Range(1, OnlineBoard.RowsShown).Select(i => host.Require($"OnlineBoardRow{i}"))
-            .Where(o => o.ActiveInScene).Select(o => Text(host, o.Name + "Text")).ToArray();
+        host.Require("OnlineBoardEmpty").ActiveInScene ? [Text(host, "OnlineBoardEmpty")]
+        : Enumerable.Range(1, OnlineBoard.RowsShown).Select(i => host.Require($"OnlineBoardRow{i}"))
+            .Where(o => o.ActiveInScene).Select(o => $"{Text(host, o.Name + "Rank")} {Text(host, o.Name + "Text")} {Text(host, o.Name + "Distance")}").ToArray();
 }

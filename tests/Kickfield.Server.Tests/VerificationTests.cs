@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Kickfield.Game.replay;
 using Kickfield.Platform.Recording;
@@ -77,6 +78,39 @@ public sealed class VerificationTests : ServerTest
         var entries = (await (await Server.Http.GetAsync($"/v1/boards/{Today}")).JsonAsync()).GetProperty("entries");
         Assert.Equal(Replays.Challenge.Take(3).Max(r => r.Result.Distance), entries[0].GetProperty("distance").GetDouble(), 3);
         Assert.Equal(1, entries.GetArrayLength());
+    }
+
+    public static TheoryData<string> InputForgeries => new() { "kick before the aim existed", "more pushes than allowed" };
+
+    /// <summary>
+    /// Inputs a cheat could send and the game does not take: the re-run plays them as the game would (the press
+    /// before the round is ready, the pushes past the round's three), so a longer distance claimed from them is refused.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(InputForgeries))]
+    public async Task Inputs_the_game_does_not_take_earn_no_distance_and_the_claim_is_refused_as_a_mismatch(string forgery)
+    {
+        var ann = await Server.Http.NewPlayerAsync("Ann");
+        var round = Replays.Challenge[1];
+        var frames = round.Frames.ToArray();
+        var play = Array.FindIndex(frames, f => f.Actions?.Any(a => a.Name == "Play") == true);
+        Assert.True(play > 0, "the round was kicked by its KICK button");
+        if (forgery == "kick before the aim existed")
+        {
+            (frames[0].Actions, frames[play].Actions) = (frames[play].Actions, null);
+        }
+        else
+        {
+            // A finger held still on the grass, off the middle column, from the kick to the round's end.
+            var grass = new Vector2(frames[play].Width * 0.2f, frames[play].Height * 0.6f);
+            for (var i = play + 1; i < frames.Length; i++) frames[i] = frames[i] with { Pointer = grass, PointerDown = true };
+        }
+        var forged = round with { Frames = frames, Result = round.Result with { Distance = round.Result.Distance * 1.5f } };
+        var run = await SubmitAsync(Today, ann, Replays.Bytes(forged));
+
+        var verdict = await SettledAsync(run);
+        Assert.Equal(("refused", "mismatch"), (verdict.GetProperty("status").GetString(), verdict.GetProperty("reason").GetString()));
+        Assert.Empty((await (await Server.Http.GetAsync($"/v1/boards/{Today}")).JsonAsync()).GetProperty("entries").EnumerateArray());
     }
 
     [Fact]

@@ -30,11 +30,14 @@ internal static class OnlineBoardPanel
         for (var i = 0; i < OnlineBoard.RowsShown; i++)
         {
             var row = list.CreateUiChild($"OnlineBoardRow{i + 1}", UiAnchor.TopLeft, new Vector2(0f, 6f + i * RowHeight), new Vector2(680f, RowHeight));
-            board.rows.Add(UiStyle.Label(row, $"OnlineBoardRow{i + 1}Text", "", 24f, UiAnchor.MiddleLeft, new Vector2(24f, 0f), new Vector2(520f, RowHeight), UiStyle.Text, HorizontalAlign.Left));
-            var watch = UiStyle.Button(row, $"WatchRun{i + 1}", "WATCH", UiStyle.GreenButton, UiAnchor.MiddleRight, new Vector2(-10f, 0f), new Vector2(116f, RowHeight - 4f), board, nameof(OnlineBoard.Watch), i, fontSize: 20f);
-            board.watchButtons.Add(watch.Object);
+            // Rank, name and distance in columns of their own, left of WATCH: a long name can take its column's width and no more.
+            board.rowRanks.Add(UiStyle.Label(row, $"OnlineBoardRow{i + 1}Rank", "", OnlineBoard.RowFontSize, UiAnchor.MiddleLeft, new Vector2(8f, 0f), new Vector2(56f, RowHeight), UiStyle.Text, HorizontalAlign.Right));
+            board.rows.Add(UiStyle.Label(row, $"OnlineBoardRow{i + 1}Text", "", OnlineBoard.RowFontSize, UiAnchor.MiddleLeft, new Vector2(76f, 0f), new Vector2(OnlineBoard.NameWidth, RowHeight), UiStyle.Text, HorizontalAlign.Left));
+            board.rowDistances.Add(UiStyle.Label(row, $"OnlineBoardRow{i + 1}Distance", "", OnlineBoard.RowFontSize, UiAnchor.MiddleLeft, new Vector2(76f + OnlineBoard.NameWidth, 0f), new Vector2(128f, RowHeight), UiStyle.Text, HorizontalAlign.Right));
+            UiStyle.Button(row, $"WatchRun{i + 1}", "WATCH", UiStyle.GreenButton, UiAnchor.MiddleRight, new Vector2(-10f, 0f), new Vector2(116f, RowHeight - 4f), board, nameof(OnlineBoard.Watch), i, fontSize: 20f);
             row.SetActive(false);
         }
+        board.empty = UiStyle.Label(list, "OnlineBoardEmpty", "", 24f, UiAnchor.TopLeft, new Vector2(24f, 6f), new Vector2(632f, RowHeight), UiStyle.TextDim, HorizontalAlign.Left);
         board.rank = UiStyle.Label(box, "OnlineBoardRank", "", 26f, UiAnchor.TopCenter, new Vector2(0f, RowsTop + OnlineBoard.RowsShown * RowHeight + 12f), new Vector2(680f, 36f), Palette.Gold);
         var close = dim.Add<Ok>();
         close.Panel = dim;
@@ -70,6 +73,7 @@ internal static class OnlineBoardPanel
     private static void Tab(SceneObject box, OnlineBoard board, string name, string caption, int index, string method, object? argument)
     {
         var button = UiStyle.Button(box, name, caption, UiStyle.BlueButton, UiAnchor.TopLeft, new Vector2(50f + index * 226f, 88f), new Vector2(208f, 56f), board, method, argument, fontSize: 26f);
-        if (argument is not null) board.tabLooks.Add(button.TargetImage!);
+        // Every tab is dimmed but the board on show; YOURS opens a screen of its own, so it is never the one lit.
+        board.tabLooks.Add(button.TargetImage!);
     }
 }

@@ -36,9 +36,16 @@ public sealed class OnlineBoard : Component
     public TextLabel title = null!;
     public TextLabel status = null!;
     public TextLabel rank = null!;
+    /// <summary>Says why the list is empty (no kicks yet, or offline with no copy), across the list's width.</summary>
+    public TextLabel empty = null!;
+    public const float RowFontSize = 24f;
+    /// <summary>The name column's width: 16 of the widest letters fit at a smaller size, which a long name is given.</summary>
+    public const float NameWidth = 340f;
+    internal List<TextLabel> rowRanks = new();
+    /// <summary>Each row's name column (the row's text).</summary>
     internal List<TextLabel> rows = new();
+    internal List<TextLabel> rowDistances = new();
     internal List<Image> tabLooks = new();
-    internal List<SceneObject> watchButtons = new();
 
     private Task<BoardPage>? _top;
     private Task<BoardPage>? _around;
@@ -155,27 +162,39 @@ public sealed class OnlineBoard : Component
         for (var i = 0; i < rows.Count; i++)
         {
             rows[i].Object.Parent!.SetActive(i < entries.Count);
-            watchButtons[i].SetActive(true);
             if (i >= entries.Count) continue;
-            rows[i].Text = Line(entries[i]);
-            rows[i].Colour = entries[i].Player == me && me is not null ? Palette.Gold : UiStyle.Text;
+            var e = entries[i];
+            var colour = e.Player == me && me is not null ? Palette.Gold : UiStyle.Text;
+            rowRanks[i].Text = RankText(e);
+            rows[i].Text = NameOf(e);
+            rows[i].FontSize = FittingSize(rows[i].Text);
+            rowDistances[i].Text = DistanceText(e);
+            rowRanks[i].Colour = rows[i].Colour = rowDistances[i].Colour = colour;
         }
         var mine = _aroundPage?.Entries.FirstOrDefault(e => e.Player == me && me is not null);
         // Offline with no kept copy, nothing is known of the player's place: say nothing rather than "not on it".
-        rank.Text = mine is not null ? "YOUR RANK  " + Line(mine)
+        // The player's own name is left out: it is theirs, and a long one would not fit beside the rest.
+        rank.Text = mine is not null ? "YOUR RANK   " + RankText(mine) + "   " + DistanceText(mine)
             : _aroundPage is null || _aroundPage == BoardPage.Nothing ? "" : "You are not on this board yet.";
         var offline = (_topPage?.Offline ?? false) || (_aroundPage?.Offline ?? false);
         var loading = (_top is not null || _around is not null) && !_refreshing || _replay is not null;
         status.Text = loading ? "loading..." : offline ? OfflineWord : "";
-        if (!loading && entries.Count == 0)
-        {
-            rows[0].Object.Parent!.SetActive(true);
-            watchButtons[0].SetActive(false);
-            rows[0].Colour = UiStyle.TextDim;
-            rows[0].Text = offline ? "The server is out of reach and no copy of this board is kept yet." : "No kicks on this board yet: be the first!";
-        }
+        var none = !loading && entries.Count == 0;
+        empty.Object.SetActive(none);
+        if (none) empty.Text = offline ? "The server is out of reach and no copy of this board is kept yet." : "No kicks on this board yet: be the first!";
     }
 
-    private static string Line(BoardEntry e) => string.Create(CultureInfo.InvariantCulture,
-        $"{e.Rank,3}.  {(e.Name.Length > 0 ? e.Name : "player")}   {e.Distance:0.0} m");
+    /// <summary>A name wider than its column is set smaller until it fits (where the host can measure text).</summary>
+    private float FittingSize(string name)
+    {
+        if (Runtime.Ui.TextMeasurer is not { } measure) return RowFontSize;
+        var width = measure(name, RowFontSize).X;
+        return width <= NameWidth ? RowFontSize : MathF.Max(12f, RowFontSize * NameWidth / width);
+    }
+
+    private static string NameOf(BoardEntry e) => e.Name.Length > 0 ? e.Name : "player";
+
+    private static string RankText(BoardEntry e) => e.Rank.ToString(CultureInfo.InvariantCulture) + ".";
+
+    private static string DistanceText(BoardEntry e) => e.Distance.ToString("0.0", CultureInfo.InvariantCulture) + " m";
 }
