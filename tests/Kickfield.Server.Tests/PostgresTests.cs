@@ -59,18 +59,7 @@ public sealed class PostgresTests(ITestOutputHelper output)
         if (db is null) return;
         using var server = ServerProcess.Start(db, "Workers=0");
         var ann = await server.Http.NewPlayerAsync("Ann");
-        var name = new NpgsqlConnectionStringBuilder(db.ConnectionString).Database!;
-        var admin = Environment.GetEnvironmentVariable(TestDatabase.PostgresVariable);
-
-        async Task SetConnectionsAsync(bool allowed)
-        {
-            await using var c = new NpgsqlConnection(admin);
-            await c.OpenAsync();
-            await c.ExecuteAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS {(allowed ? "true" : "false")}");
-            if (!allowed) await c.ExecuteAsync("SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @name", new { name });
-        }
-
-        await SetConnectionsAsync(false);
+        await SetConnectionsAsync(db, false);
         try
         {
             foreach (var request in new Func<Task<HttpResponseMessage>>[]
@@ -89,7 +78,7 @@ public sealed class PostgresTests(ITestOutputHelper output)
         }
         finally
         {
-            await SetConnectionsAsync(true);
+            await SetConnectionsAsync(db, true);
         }
 
         Assert.Equal(0, await db.Open().CountAsync("runs"));
@@ -98,13 +87,57 @@ public sealed class PostgresTests(ITestOutputHelper output)
         Assert.Equal(202, (int)again.StatusCode);
     }
 
-    private static async Task WaitForAsync(Func<Task<bool>> done)
+    [Fact]
+    public async Task Runs_whose_verdicts_the_database_could_not_take_are_verified_once_it_is_back()
     {
-        for (var i = 0; i < 400; i++)
+        using var db = TestDatabase.Postgres(output);
+        if (db is null) return;
+        // Queued before the server starts: its one worker claims a run at once, and the rest wait behind it.
+        var queued = await Calls.QueueAsync(db.Open(), "best-kick", Enumerable.Repeat(Replays.Career, 3).SelectMany(r => r).Select(Replays.Bytes).ToArray());
+        // A short time limit keeps the lease of a run cut off short too (twice the limit and 5 s).
+        using var server = ServerProcess.Start(db, "Workers=1", "VerifySeconds=5");
+        async Task<long> RunsAsync(string where)
+        {
+            await using var c = await db.Open().OpenAsync();
+            return await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM runs WHERE " + where);
+        }
+        await WaitForAsync(async () => await RunsAsync("status = 'queued' AND claimed_until_ms IS NOT NULL") > 0);
+
+        await SetConnectionsAsync(db, false);
+        try
+        {
+            // The re-run goes on in the worker meanwhile; its verdict, and the next claim, find no database.
+            await Task.Delay(TimeSpan.FromSeconds(3));
+        }
+        finally
+        {
+            await SetConnectionsAsync(db, true);
+        }
+
+        Assert.Contains("Verification paused", server.Output);
+        await WaitForAsync(async () => await RunsAsync("status = 'verified'") == queued, seconds: 90);
+        Assert.Equal(queued, await db.Open().CountAsync("runs"));
+        using var health = await server.Http.GetAsync("/healthz");
+        Assert.Equal(200, (int)health.StatusCode);
+    }
+
+    /// <summary>Lets the test database take connections, or refuses them and ends those open: the database gone, as the server sees it.</summary>
+    private static async Task SetConnectionsAsync(TestDatabase db, bool allowed)
+    {
+        var name = new NpgsqlConnectionStringBuilder(db.ConnectionString).Database!;
+        await using var c = new NpgsqlConnection(Environment.GetEnvironmentVariable(TestDatabase.PostgresVariable));
+        await c.OpenAsync();
+        await c.ExecuteAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS {(allowed ? "true" : "false")}");
+        if (!allowed) await c.ExecuteAsync("SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @name", new { name });
+    }
+
+    private static async Task WaitForAsync(Func<Task<bool>> done, int seconds = 20)
+    {
+        for (var i = 0; i < seconds * 20; i++)
         {
             if (await done()) return;
             await Task.Delay(50);
         }
-        Assert.Fail("not done in 20 s");
+        Assert.Fail($"not done in {seconds} s");
     }
 }
