@@ -86,6 +86,9 @@ internal sealed class FrameDrawer : IDisposable
     /// <inheritdoc cref="InterfaceReuse.LayerDraws"/>
     public int InterfaceLayerDraws => _interfaceReuse.LayerDraws;
 
+    /// <inheritdoc cref="InterfaceReuse.LayerCopied"/>
+    public bool InterfaceLayerCopied => _interfaceReuse.LayerCopied;
+
     /// <summary>
     /// Draws the frame of <paramref name="shown"/>, between raylib's begin and end of drawing, in the mode
     /// its changes allow. <paramref name="mayLeaveOut"/>: when nothing would differ from the window's picture,

@@ -27,6 +27,9 @@ internal sealed class InterfaceReuse : IDisposable
     /// <summary>Steps of the last frame laid over it from the still layer.</summary>
     public int StepsDrawn { get; private set; }
 
+    /// <summary>Whether the last frame copied the still layer over the whole window rather than laying it over.</summary>
+    public bool LayerCopied { get; private set; }
+
     /// <summary>Times the still layer was drawn anew.</summary>
     public int LayerDraws => _layer.Rebuilds;
 
@@ -37,13 +40,14 @@ internal sealed class InterfaceReuse : IDisposable
     public void Track(DrawListChanges changes) => _still.Track(changes, _painter.Plan.InterfaceCommands, _painter.Plan.Steps);
 
     /// <summary>A frame is being drawn: none of its steps came from the layer yet.</summary>
-    public void BeginFrame() => StepsDrawn = 0;
+    public void BeginFrame() => (StepsDrawn, LayerCopied) = (0, false);
 
     /// <summary>Lays the layer down and draws the live steps over it; null (nothing drawn) when no step is still.</summary>
     private int? Draw(int width, int height)
     {
         if (!Enabled || !Ready(width, height)) return null;
-        _layer.Draw();
+        // With no live step the layer holds every shown step, so an interface that covers the window fills the layer.
+        LayerCopied = _layer.Draw(opaque: _livePlan.Count == 0 && _painter.CoversScreen, width, height);
         _painter.DrawPlan(_livePlan);
         return 1 + _livePlan.Count;
     }

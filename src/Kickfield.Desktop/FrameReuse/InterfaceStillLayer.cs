@@ -67,9 +67,21 @@ internal sealed class InterfaceStillLayer : IDisposable
         Rebuilds++;
     }
 
-    /// <summary>Lays the layer over the frame being drawn, box by box (the boxes do not overlap).</summary>
-    public void Draw()
+    /// <summary>
+    /// Lays the layer over the frame being drawn, box by box (the boxes do not overlap). <paramref name="opaque"/>
+    /// says that every pixel of the layer is opaque (it holds the whole interface, which covers the window):
+    /// laid over the whole window it then replaces what is there, and is copied in as it is. On a software
+    /// renderer a copy costs a fraction of a textured quad blended over the window (the menu's frame with
+    /// frame reuse off: 1.8-1.9 times the empty loop laid over, 1.3 copied). Returns whether it was copied.
+    /// Drawn into the window only (a frame drawn straight in).
+    /// </summary>
+    public bool Draw(bool opaque, int width, int height)
     {
+        if (opaque && _areas.Count == 1 && _areas[0] == ScreenRect.Screen(width, height))
+        {
+            FrameBlit.ToWindow(_texture, width, height);
+            return true;
+        }
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         var source = _texture.Texture;
         foreach (var a in _areas)
@@ -79,6 +91,7 @@ internal sealed class InterfaceStillLayer : IDisposable
             Raylib.DrawTexturePro(source, box, box, System.Numerics.Vector2.Zero, 0f, Color.White);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        return false;
     }
 
     /// <summary>Adds a step's box to the boxes laid over, merging overlapping ones so that no pixel is laid over twice.</summary>

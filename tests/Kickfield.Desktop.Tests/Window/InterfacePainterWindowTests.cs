@@ -106,23 +106,29 @@ public class InterfacePainterWindowTests(ITestOutputHelper output)
     /// In flight the view moves, so every frame is drawn whole, but most of the interface stays the same:
     /// those steps come from a layer drawn once. The frame must look as the same frame drawn step by step,
     /// to a level of rounding, also after a counter changed: at once, and after it stood still again in frames
-    /// that did not use the layer.
+    /// that did not use the layer. The menu drawn whole (frame reuse off) is all still and covers the window:
+    /// its layer is copied in whole, until the counter changes and is drawn live over the layer laid over.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1037, 683)]
-    public void The_interface_laid_over_from_its_still_layer_matches_it_drawn_step_by_step(int width, int height)
+    [InlineData("Level", 1280, 720)]
+    [InlineData("Level", 1037, 683)]
+    [InlineData("MainMenu", 1280, 720)]
+    public void The_interface_laid_over_from_its_still_layer_matches_it_drawn_step_by_step(string scene, int width, int height)
     {
         if (!Display.Available(output)) return;
-        using var game = InProcessGame.Open("Level", width, height);
+        using var game = InProcessGame.Open(scene, width, height);
         var frames = game.Host.Frames;
+        var menu = scene == "MainMenu";
         frames.Enabled = false;
-        game.Frames(40);
+        // The menu's welcome dialog comes in over its first frames; half a second after, all of it stands still.
+        game.Frames(menu ? 90 : 40);
+        Assert.Equal(menu, frames.InterfaceLayerCopied);
         AssertMatchesStepByStep(game, "still");
 
         // The coin counter changes: it is drawn live at once, the rest still comes from the layer.
         game.Runtime.Preferences.SetInt(PrefKeys.Totallscore, 4321);
         game.Frames(1);
+        Assert.False(frames.InterfaceLayerCopied, "a live step is drawn over the layer laid over");
         AssertMatchesStepByStep(game, "the counter just changed");
 
         // Changed again and still again while frames were kept (the layer unused), then drawn whole again.
