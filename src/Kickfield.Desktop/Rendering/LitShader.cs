@@ -1,17 +1,51 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Kickfield.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: a sun (diffuse plus a little specular), a hemisphere
-/// ambient fill, texture repeat, unlit and emissive surfaces, and distance fog that fades into the
-/// sky well before the far clip plane.
+/// The one way every mesh is lit: a sun (diffuse plus a little specular), a hemisphere ambient fill,
+/// texture repeat, unlit and emissive surfaces, and distance fog that fades into the sky well before
+/// the far clip plane. It comes as four programs of the same source, and each draw takes the cheapest
+/// that gives its surface the same colour:
+/// <list type="bullet">
+/// <item>Curved surfaces (the ball, limbs) are lit pixel by pixel from their blended normals.</item>
+/// <item>Flat surfaces (every triangle's corners share one normal: boxes, planes, the merged scenery)
+/// are lit at their corners: across a flat triangle the sun's diffuse light and the sky's fill are the
+/// same at every pixel, so the software renderer, whose cost is the pixels it shades, works them out
+/// three times a triangle instead of once a pixel. They take no glint: it moves with the eye, so it
+/// would have to be worked out per pixel, and on a flat face the tight highlight reaches the eye almost
+/// nowhere (on the field, a few pixels of the thin posts, by under a tenth). Fog stays per pixel.</item>
+/// <item>Untextured surfaces skip the texture (a white one would multiply by 1), whose filtered reads
+/// from two mipmap levels are a large part of a pixel's cost.</item>
+/// </list>
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    private const string Sun = """
+        // The sky's fill and the sun's diffuse light on a surface with normal n.
+        vec3 sunlight(vec3 n)
+        {
+            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+            // Hemisphere fill (a little more from the sky than from the ground) plus the sun, balanced
+            // so that a sunlit top face of a default light lands near full colour without washing out.
+            vec3 sky = ambient * (0.9 + 0.2 * n.y);
+            return sky + lightColour * diffuse * 0.62;
+        }
+
+        // The sun's glint seen from the eye at position, on a surface with normal n.
+        vec3 glint(vec3 n, vec3 position)
+        {
+            vec3 l = -normalize(lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 toEye = viewPos - position;
+            float dist = length(toEye);
+            vec3 h = normalize(l + toEye / max(dist, 0.0001));
+            float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.16 : 0.0;
+            return lightColour * specular;
+        }
+        """;
+
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -23,110 +57,98 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef AT_CORNERS
+        uniform vec3 lightDir;
+        uniform vec3 lightColour;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform float emission;
+        SUN
+        #else
         out vec3 fragNormal;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texRepeat;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef AT_CORNERS
+            // mix(mix(base * light, base, unlit), base, emission), as one factor on base.
+            float keep = (1.0 - clamp(unlit, 0.0, 1.0)) * (1.0 - clamp(emission, 0.0, 1.0));
+            fragColor = vec4(sunlight(n) * keep + (1.0 - keep), 1.0) * vertexColor;
+        #else
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColour;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColour;
         uniform vec2 fogRange;
+        #ifndef AT_CORNERS
+        in vec3 fragNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColour;
+        uniform vec3 ambient;
         uniform float unlit;
         uniform float emission;
+        SUN
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef AT_CORNERS
+            vec3 colour = base.rgb;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 h = normalize(l + toEye / max(dist, 0.0001));
-            float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.16 : 0.0;
-            // Hemisphere fill (a little more from the sky than from the ground) plus the sun, balanced
-            // so that a sunlit top face of a default light lands near full colour without washing out.
-            vec3 sky = ambient * (0.9 + 0.2 * n.y);
-            vec3 lit = base.rgb * (sky + lightColour * diffuse * 0.62) + lightColour * specular;
-            vec3 colour = mix(lit, base.rgb, clamp(unlit, 0.0, 1.0));
+            vec3 colour = mix(base.rgb * sunlight(n) + glint(n, fragPosition), base.rgb, clamp(unlit, 0.0, 1.0));
             colour = mix(colour, base.rgb, clamp(emission, 0.0, 1.0));
+        #endif
+            float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
             finalColor = vec4(mix(colour, fogColour, fog), base.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColour, _ambient, _viewPos, _fogColour, _fogRange, _unlit, _emission, _texRepeat;
+    private readonly LitProgram[] _programs = new LitProgram[4];
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(Shader);
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _texRepeat = Raylib.GetShaderLocation(Shader, "texRepeat");
-        SetSurface(Vector2.One, false, 0f);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            var (flat, textured) = ((i & 1) != 0, (i & 2) != 0);
+            var defines = "#version 330\n" + (flat ? "#define AT_CORNERS\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            _programs[i] = new LitProgram(defines + VertexSource.Replace("SUN", Sun), defines + FragmentSource.Replace("SUN", Sun));
+        }
     }
 
-    public Shader Shader { get; }
-    public bool IsValid { get; }
+    public bool IsValid => Array.TrueForAll(_programs, p => p.IsValid);
+
+    /// <summary>The program for a surface: lit at its corners when <paramref name="flat"/>, reading its texture when <paramref name="textured"/>.</summary>
+    public LitProgram For(bool flat, bool textured) => _programs[(flat ? 1 : 0) | (textured ? 2 : 0)];
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 fogColour, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColour, lightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColour, fogColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        foreach (var p in _programs) p.SetFrame(lightDirection, lightColour, ambient, viewPosition, fogColour, fogRange);
     }
 
-    private Vector2 _lastRepeat = new(float.NaN);
-    private float _lastUnlit = float.NaN, _lastEmission = float.NaN;
-
-    /// <summary>Per-surface values; only changed uniforms are sent.</summary>
-    public void SetSurface(Vector2 textureRepeat, bool unlit, float emission)
+    public void Dispose()
     {
-        if (textureRepeat != _lastRepeat)
-        {
-            _lastRepeat = textureRepeat;
-            Raylib.SetShaderValue(Shader, _texRepeat, textureRepeat, ShaderUniformDataType.Vec2);
-        }
-        var u = unlit ? 1f : 0f;
-        if (u != _lastUnlit)
-        {
-            _lastUnlit = u;
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
-        }
-        if (emission != _lastEmission)
-        {
-            _lastEmission = emission;
-            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
-        }
+        foreach (var p in _programs) p.Dispose();
     }
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -8,7 +8,8 @@ using RayMesh = Raylib_cs.Mesh;
 namespace Kickfield.Desktop.Rendering;
 
 /// <summary>A mesh on the GPU plus the transform that maps raylib's shape onto the platform's unit shape.</summary>
-internal readonly record struct GpuMesh(RayMesh Mesh, Matrix4x4 Base, bool HasBase, int Version = 0);
+/// <param name="Flat">Every triangle's corners share one normal (boxes, planes, the merged scenery): lit at the corners (see <see cref="LitShader"/>).</param>
+internal readonly record struct GpuMesh(RayMesh Mesh, Matrix4x4 Base, bool HasBase, int Version = 0, bool Flat = false);
 
 /// <summary>
 /// GPU copies of the scene's meshes, made on first use and kept per <see cref="PlatformMesh"/>
@@ -31,9 +32,35 @@ internal sealed unsafe class MeshCache : IDisposable
             Raylib.UpdateMeshBuffer(gpu.Mesh, 0, new ReadOnlySpan<Vector3>(mesh.Vertices), 0);
             return _meshes[mesh] = gpu with { Version = mesh.Version };
         }
-        gpu = Build(mesh) with { Version = mesh.Version };
+        gpu = Build(mesh);
+        gpu = gpu with { Version = mesh.Version, Flat = HasFlatTriangles(gpu.Mesh) };
         _meshes[mesh] = gpu;
         return gpu;
+    }
+
+    private static bool HasFlatTriangles(in RayMesh mesh) =>
+        mesh.Normals != null && HasFlatTriangles(new ReadOnlySpan<float>(mesh.Normals, mesh.VertexCount * 3),
+            mesh.Indices == null ? default : new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3));
+
+    /// <summary>
+    /// True when the three corners of every triangle have the same normal (x, y, z per corner; with no
+    /// <paramref name="indices"/> the corners come in order, three a triangle). Rewriting a mesh's positions in place keeps it so.
+    /// </summary>
+    internal static bool HasFlatTriangles(ReadOnlySpan<float> normals, ReadOnlySpan<ushort> indices)
+    {
+        var corners = indices.IsEmpty ? normals.Length / 3 : indices.Length;
+        for (var t = 0; t + 2 < corners; t += 3)
+        {
+            var first = Normal(normals, indices, t);
+            if (Normal(normals, indices, t + 1) != first || Normal(normals, indices, t + 2) != first) return false;
+        }
+        return true;
+
+        static Vector3 Normal(ReadOnlySpan<float> n, ReadOnlySpan<ushort> at, int corner)
+        {
+            var v = at.IsEmpty ? corner : at[corner];
+            return new Vector3(n[v * 3], n[v * 3 + 1], n[v * 3 + 2]);
+        }
     }
 
     /// <summary>The soft shadow disc (diameter 1, facing up).</summary>

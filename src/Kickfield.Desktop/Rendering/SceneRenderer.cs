@@ -4,6 +4,8 @@ using Kickfield.Platform.Runtime;
 using Kickfield.Platform.Scenes;
 using Raylib_cs;
 using PlatformCamera = Kickfield.Platform.Drawing.Camera;
+using RayMaterial = Raylib_cs.Material;
+using RayMesh = Raylib_cs.Mesh;
 
 namespace Kickfield.Desktop.Rendering;
 
@@ -44,7 +46,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
-        _materials = new MaterialCache(_shader.Shader);
+        _materials = new MaterialCache(_shader.For(flat: false, textured: true).Shader);
     }
 
     public bool ShaderIsValid => _shader.IsValid;
@@ -200,18 +202,25 @@ internal sealed class SceneRenderer : IDisposable
         var material = r.Material;
         if (material is null)
         {
-            _shader.SetSurface(Vector2.One, false, 0f);
-            Raylib.DrawMesh(gpu.Mesh, _materials.Plain(Colour.White), Matrix4x4.Transpose(world));
+            DrawWith(_shader.For(gpu.Flat, textured: false), gpu.Mesh, _materials.Plain(Colour.White), world, Vector2.One, false, 0f);
             return;
         }
-        _shader.SetSurface(material.TextureRepeat, material.Unlit, material.Emission);
-        Raylib.DrawMesh(gpu.Mesh, _materials.Get(material), Matrix4x4.Transpose(world));
+        var program = _shader.For(gpu.Flat, textured: material.Texture is not null);
+        DrawWith(program, gpu.Mesh, _materials.Get(material), world, material.TextureRepeat, material.Unlit, material.Emission);
+    }
+
+    private static void DrawWith(LitProgram program, RayMesh mesh, RayMaterial material, in Matrix4x4 world, Vector2 repeat, bool unlit, float emission)
+    {
+        program.SetSurface(repeat, unlit, emission);
+        material.Shader = program.Shader;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
     }
 
     private void DrawShadows()
     {
         Rlgl.DisableDepthMask();
-        _shader.SetSurface(Vector2.One, true, 0f);
+        // Facing up and unlit: the same colour at the corners as at every pixel.
+        var program = _shader.For(flat: true, textured: false);
         var disc = _meshes.ShadowDisc;
         foreach (var r in _shadowed)
         {
@@ -224,7 +233,7 @@ internal sealed class SceneRenderer : IDisposable
             var size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.15f * Math.Clamp(1f - height * 0.035f, 0.4f, 1f);
             var alpha = 0.55f * Math.Clamp(1f - height / 30f, 0.15f, 1f);
             var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, ShadowHeight, position.Z);
-            Raylib.DrawMesh(disc, _materials.Plain(new Colour(0.05f, 0.08f, 0.05f, alpha)), Matrix4x4.Transpose(world));
+            DrawWith(program, disc, _materials.Plain(new Colour(0.05f, 0.08f, 0.05f, alpha)), world, Vector2.One, true, 0f);
         }
         Rlgl.EnableDepthMask();
     }

@@ -73,8 +73,12 @@ internal sealed unsafe class SmallMeshBatch : IDisposable
         var drawn = _mesh;
         drawn.VertexCount = _vertices;
         drawn.TriangleCount = _indices / 3;
-        shader.SetSurface(Vector2.One, _unlit, _emission);
-        Raylib.DrawMesh(drawn, materials.Plain(Kickfield.Platform.Drawing.Colour.White), Matrix4x4.Identity);
+        // Limbs and heads are curved: lit pixel by pixel; untextured.
+        var program = shader.For(flat: false, textured: false);
+        program.SetSurface(Vector2.One, _unlit, _emission);
+        var material = materials.Plain(Kickfield.Platform.Drawing.Colour.White);
+        material.Shader = program.Shader;
+        Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
         _vertices = 0;
         _indices = 0;
     }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kickfield.Desktop.Rendering;
+using Kickfield.Game.scenes.content;
+using Kickfield.Platform.Drawing;
 using Xunit;
 
 namespace Kickfield.Desktop.Tests.Rendering;
@@ -54,5 +57,41 @@ public class GeometryTests
         var row = SkyPainter.ScreenY(pitch, 0f, 60f, 720);
         var tolerance = pitch == 0f ? 0 : 4;
         Assert.InRange(row, expectedRow - tolerance, expectedRow + tolerance);
+    }
+
+    /// <summary>
+    /// Flat surfaces are lit once per corner instead of per pixel: a curved one taken for flat would show
+    /// its facets, so one bent normal is enough to keep a mesh lit per pixel.
+    /// </summary>
+    [Theory]
+    [InlineData("capsule", false)]
+    [InlineData("disc", true)]
+    [InlineData("scenery", true)]
+    [InlineData("scenery with one corner bent", false)]
+    public void Only_meshes_whose_triangles_each_have_one_normal_count_as_flat(string surface, bool flat)
+    {
+        var (normals, indices) = surface switch
+        {
+            "capsule" => Arrays(MeshData.Capsule(12)),
+            "disc" => Arrays(MeshData.SoftDisc(16)),
+            _ => Scenery(),
+        };
+        if (surface.EndsWith("bent", StringComparison.Ordinal)) normals[indices[^1]] = Vector3.Normalize(normals[indices[^1]] + new Vector3(0.01f, 0f, 0f));
+        Assert.Equal(flat, MeshCache.HasFlatTriangles(MemoryMarshal.Cast<Vector3, float>(normals), indices));
+        // The same corners listed triangle by triangle, without indices.
+        var unrolled = indices.Select(i => normals[i]).ToArray();
+        Assert.Equal(flat, MeshCache.HasFlatTriangles(MemoryMarshal.Cast<Vector3, float>(unrolled), default));
+
+        static (Vector3[], ushort[]) Arrays(MeshData m) => (m.Normals.ToArray(), m.Indices.ToArray());
+
+        static (Vector3[], ushort[]) Scenery()
+        {
+            var b = new MeshBuilder();
+            b.AddBox(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), Colour.White);
+            b.AddCylinder(new Vector3(4f, 0f, 0f), 0.5f, 6f, Colour.White, 6);
+            b.AddCone(new Vector3(-4f, 0f, 0f), 2f, 5f, Colour.White);
+            var mesh = b.Build("scenery");
+            return (mesh.Normals, mesh.Indices);
+        }
     }
 }
