@@ -5,8 +5,8 @@ namespace Kickfield.Desktop.Rendering;
 /// <summary>
 /// The one way every mesh is lit: a sun (diffuse plus a little specular), a hemisphere ambient fill,
 /// texture repeat, unlit and emissive surfaces, and distance fog that fades into the sky well before
-/// the far clip plane. It comes as four programs of the same source, and each draw takes the cheapest
-/// that gives its surface the same colour:
+/// the far clip plane. It comes as programs of the same source, each made on first use, and each draw
+/// takes the cheapest that gives its surface the same colour:
 /// <list type="bullet">
 /// <item>Curved surfaces (the ball, limbs) are lit pixel by pixel from their blended normals.</item>
 /// <item>Flat surfaces (every triangle's corners share one normal: boxes, planes, the merged scenery)
@@ -17,6 +17,9 @@ namespace Kickfield.Desktop.Rendering;
 /// nowhere (on the field, a few pixels of the thin posts, by under a tenth). Fog stays per pixel.</item>
 /// <item>Untextured surfaces skip the texture (a white one would multiply by 1), whose filtered reads
 /// from two mipmap levels are a large part of a pixel's cost.</item>
+/// <item>Striped surfaces (the grass, the seats) work their bands out instead of reading them: each pixel
+/// takes the share of each colour over its footprint on the bands, as wide as the one the texture's
+/// mipmaps would average over, so far stripes fade into their mean colour as the texture's do.</item>
 /// </list>
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -103,11 +106,37 @@ internal sealed class LitShader : IDisposable
         uniform float emission;
         SUN
         #endif
+        #ifdef STRIPED
+        uniform vec4 stripeA;
+        uniform vec4 stripeB;
+        // Pairs of bands per texture repeat, 1 when they run along v, and the baked texture's size.
+        uniform vec4 stripes;
+
+        // Length of the second band in [0, x] pairs of bands (each pair: the first band, then the second).
+        float secondBand(float x)
+        {
+            return floor(x) * 0.5 + clamp(fract(x) - 0.5, 0.0, 0.5);
+        }
+
+        // The second band's share of the pixel's footprint: as wide as the texture's own level of detail
+        // (the longest step of the texel position between neighbouring pixels, at least one texel).
+        float secondBandShare(vec2 uv)
+        {
+            vec2 texel = uv * stripes.zw;
+            float footprint = max(max(length(dFdx(texel)), length(dFdy(texel))), 1.0);
+            float texelsPerPair = mix(stripes.z, stripes.w, stripes.y) / stripes.x;
+            float w = footprint / texelsPerPair;
+            float p = mix(uv.x, uv.y, stripes.y) * stripes.x;
+            return (secondBand(p + 0.5 * w) - secondBand(p - 0.5 * w)) / w;
+        }
+        #endif
         out vec4 finalColor;
         void main()
         {
-        #ifdef TEXTURED
+        #if defined(TEXTURED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #elif defined(STRIPED)
+            vec4 base = mix(stripeA, stripeB, secondBandShare(fragTexCoord)) * colDiffuse * fragColor;
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
@@ -125,30 +154,47 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly LitProgram[] _programs = new LitProgram[4];
+    private readonly LitProgram?[] _programs = new LitProgram?[6];
+    private (Vector3 LightDirection, Vector3 LightColour, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColour, Vector2 FogRange)? _frame;
 
-    public LitShader()
+    /// <summary>True when the programs compile (the one every other is a variant of is made at once).</summary>
+    public bool IsValid => For(flat: false, SurfaceKind.Textured).IsValid;
+
+    /// <summary>The program for a surface: lit at its corners when <paramref name="flat"/>, with the colours <paramref name="kind"/> says.</summary>
+    public LitProgram For(bool flat, SurfaceKind kind)
     {
-        for (var i = 0; i < _programs.Length; i++)
+        var i = (int)kind * 2 + (flat ? 1 : 0);
+        if (_programs[i] is { } made) return made;
+        var defines = "#version 330\n" + (flat ? "#define AT_CORNERS\n" : "") + kind switch
         {
-            var (flat, textured) = ((i & 1) != 0, (i & 2) != 0);
-            var defines = "#version 330\n" + (flat ? "#define AT_CORNERS\n" : "") + (textured ? "#define TEXTURED\n" : "");
-            _programs[i] = new LitProgram(defines + VertexSource.Replace("SUN", Sun), defines + FragmentSource.Replace("SUN", Sun));
-        }
+            SurfaceKind.Textured => "#define TEXTURED\n",
+            SurfaceKind.Striped => "#define STRIPED\n",
+            _ => "",
+        };
+        var program = new LitProgram(defines + VertexSource.Replace("SUN", Sun), defines + FragmentSource.Replace("SUN", Sun));
+        if (_frame is { } f) program.SetFrame(f.LightDirection, f.LightColour, f.Ambient, f.ViewPosition, f.FogColour, f.FogRange);
+        return _programs[i] = program;
     }
-
-    public bool IsValid => Array.TrueForAll(_programs, p => p.IsValid);
-
-    /// <summary>The program for a surface: lit at its corners when <paramref name="flat"/>, reading its texture when <paramref name="textured"/>.</summary>
-    public LitProgram For(bool flat, bool textured) => _programs[(flat ? 1 : 0) | (textured ? 2 : 0)];
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 fogColour, Vector2 fogRange)
     {
-        foreach (var p in _programs) p.SetFrame(lightDirection, lightColour, ambient, viewPosition, fogColour, fogRange);
+        _frame = (lightDirection, lightColour, ambient, viewPosition, fogColour, fogRange);
+        foreach (var p in _programs) p?.SetFrame(lightDirection, lightColour, ambient, viewPosition, fogColour, fogRange);
     }
 
     public void Dispose()
     {
-        foreach (var p in _programs) p.Dispose();
+        foreach (var p in _programs) p?.Dispose();
     }
+}
+
+/// <summary>Where a surface's colours come from, besides its tint and its corners' colours.</summary>
+internal enum SurfaceKind
+{
+    /// <summary>No texture.</summary>
+    Plain,
+    /// <summary>Its texture, read through the mipmaps.</summary>
+    Textured,
+    /// <summary>A <see cref="Kickfield.Platform.Drawing.StripeTexture"/>, worked out in the shader.</summary>
+    Striped,
 }

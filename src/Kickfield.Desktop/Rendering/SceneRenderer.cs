@@ -46,7 +46,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
-        _materials = new MaterialCache(_shader.For(flat: false, textured: true).Shader);
+        _materials = new MaterialCache(_shader.For(flat: false, SurfaceKind.Textured).Shader);
     }
 
     public bool ShaderIsValid => _shader.IsValid;
@@ -202,10 +202,16 @@ internal sealed class SceneRenderer : IDisposable
         var material = r.Material;
         if (material is null)
         {
-            DrawWith(_shader.For(gpu.Flat, textured: false), gpu.Mesh, _materials.Plain(Colour.White), world, Vector2.One, false, 0f);
+            DrawWith(_shader.For(gpu.Flat, SurfaceKind.Plain), gpu.Mesh, _materials.Plain(Colour.White), world, Vector2.One, false, 0f);
             return;
         }
-        var program = _shader.For(gpu.Flat, textured: material.Texture is not null);
+        var program = _shader.For(gpu.Flat, material.Texture switch
+        {
+            null => SurfaceKind.Plain,
+            StripeTexture => SurfaceKind.Striped,
+            _ => SurfaceKind.Textured,
+        });
+        if (material.Texture is StripeTexture stripes) program.SetStripes(stripes);
         DrawWith(program, gpu.Mesh, _materials.Get(material), world, material.TextureRepeat, material.Unlit, material.Emission);
     }
 
@@ -220,7 +226,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DisableDepthMask();
         // Facing up and unlit: the same colour at the corners as at every pixel.
-        var program = _shader.For(flat: true, textured: false);
+        var program = _shader.For(flat: true, SurfaceKind.Plain);
         var disc = _meshes.ShadowDisc;
         foreach (var r in _shadowed)
         {

@@ -74,7 +74,7 @@ internal sealed unsafe class SmallMeshBatch : IDisposable
         drawn.VertexCount = _vertices;
         drawn.TriangleCount = _indices / 3;
         // Limbs and heads are curved: lit pixel by pixel; untextured.
-        var program = shader.For(flat: false, textured: false);
+        var program = shader.For(flat: false, SurfaceKind.Plain);
         program.SetSurface(Vector2.One, _unlit, _emission);
         var material = materials.Plain(Kickfield.Platform.Drawing.Colour.White);
         material.Shader = program.Shader;
