@@ -37,7 +37,9 @@ internal static class OnlineBoardPanel
             UiStyle.Button(row, $"WatchRun{i + 1}", "WATCH", UiStyle.GreenButton, UiAnchor.MiddleRight, new Vector2(-10f, 0f), new Vector2(116f, RowHeight - 4f), board, nameof(OnlineBoard.Watch), i, fontSize: 20f);
             row.SetActive(false);
         }
-        board.empty = UiStyle.Label(list, "OnlineBoardEmpty", "", 24f, UiAnchor.TopLeft, new Vector2(24f, 6f), new Vector2(632f, RowHeight), UiStyle.TextDim, HorizontalAlign.Left);
+        // Two lines' room: the offline line does not fit one at this size.
+        board.empty = UiStyle.Label(list, "OnlineBoardEmpty", "", 24f, UiAnchor.TopCenter, new Vector2(0f, 10f), new Vector2(600f, 2f * RowHeight), UiStyle.TextDim);
+        board.empty.Wrap = true;
         board.rank = UiStyle.Label(box, "OnlineBoardRank", "", 26f, UiAnchor.TopCenter, new Vector2(0f, RowsTop + OnlineBoard.RowsShown * RowHeight + 12f), new Vector2(680f, 36f), Palette.Gold);
         var close = dim.Add<Ok>();
         close.Panel = dim;
