@@ -49,7 +49,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotRequested;
     private bool _windowCurrent;
     private ReplayPlayback? _playback;
-    private readonly PlaybackControls _playbackControls = new();
+    private readonly PlaybackControls _playbackControls;
     private static readonly Action NoAds = static () => { };
 
     /// <summary>The runtime whose picture the window shows: a replay's while one plays, else the game's.</summary>
@@ -80,6 +80,7 @@ internal sealed class DesktopHost : IDisposable
         _drawAds = new AdPainter(runtime, _graphics.Fonts).Draw;
         // A kept single-sampled picture would lose a multisampled window's smooth edges.
         _frames = new FrameDrawer(_scene, _interface, enabled: !GameWindow.Multisampled && FrameDrawer.SettingAllows(runtime.Services));
+        _playbackControls = new PlaybackControls(_graphics.Fonts);
         _drawPlaybackControls = (w, h) => _playbackControls.Draw(_playback!, w, h);
     }
 

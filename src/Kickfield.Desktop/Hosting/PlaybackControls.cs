@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickfield.Desktop.Interface;
 using Kickfield.Game.replay;
 using Raylib_cs;
 
@@ -6,10 +7,14 @@ namespace Kickfield.Desktop.Hosting;
 
 /// <summary>
 /// What the window draws over a replay on show: the REPLAY badge, how it runs (paused, 4x), the » button
-/// that runs it fast while held, and the keys that steer it.
+/// that runs it fast while held, and the keys that steer it. Its words are set in the interface's own
+/// fonts on a dark strip of their own, since they lie over a field full of distance boards.
 /// </summary>
-internal sealed class PlaybackControls
+internal sealed class PlaybackControls(FontLibrary fonts)
 {
+    private static readonly Color Strip = new(20, 26, 40, 190);
+    private readonly TextDrawer _text = new();
+
     /// <summary>The message a replay that cannot be shown leaves, with its reason code ("truncated", "other-build", ...).</summary>
     public static string Refused(string reason) => $"This replay cannot be shown ({reason}; details in the log).";
     public const string Keys = "Space: pause   Right arrow or the button: 4x   Esc: leave";
@@ -26,11 +31,28 @@ internal sealed class PlaybackControls
         var unit = Math.Clamp(h / 24f, 18f, 48f);
         var badge = new Rectangle(16f, h * 0.2f, unit * 5.2f, unit * 1.5f);
         Raylib.DrawRectangleRounded(badge, 0.35f, 8, new Color(200, 30, 40, 230));
-        Raylib.DrawText("REPLAY", (int)(badge.X + unit * 0.45f), (int)(badge.Y + unit * 0.3f), (int)unit, Color.White);
+        Centred(fonts.Bold, "REPLAY", badge, unit);
         var state = playback.Paused ? "PAUSED" : playback.Fast ? "4x" : null;
         if (state is not null)
-            Raylib.DrawText(state, (int)(badge.X + badge.Width + unit * 0.4f), (int)(badge.Y + unit * 0.3f), (int)unit, Color.White);
-        Raylib.DrawText(Keys, 18, (int)(badge.Y + badge.Height + unit * 0.3f), (int)(unit * 0.6f), Color.White);
+        {
+            var size = _text.Measure(fonts.Bold, state, unit);
+            var box = new Rectangle(badge.X + badge.Width + unit * 0.3f, badge.Y, size.X + unit * 0.8f, badge.Height);
+            Raylib.DrawRectangleRounded(box, 0.35f, 8, Strip);
+            Centred(fonts.Bold, state, box, unit);
+        }
+
+        // The keys' line shrinks to fit a narrow window rather than run under the » button.
+        var room = FastBox(w, h).X - badge.X - unit * 0.8f;
+        var keysSize = unit * 0.6f;
+        var keysWidth = _text.Measure(fonts.Regular, Keys, keysSize).X;
+        if (keysWidth > room && room > 0f)
+        {
+            keysSize *= room / keysWidth;
+            keysWidth = room;
+        }
+        var keys = new Rectangle(badge.X, badge.Y + badge.Height + unit * 0.25f, keysWidth + unit * 0.8f, keysSize * 1.6f);
+        Raylib.DrawRectangleRounded(keys, 0.4f, 8, Strip);
+        Centred(fonts.Regular, Keys, keys, keysSize);
 
         var fast = FastBox(w, h);
         Raylib.DrawRectangleRounded(fast, 0.3f, 8, playback.Fast ? new Color(40, 120, 230, 240) : new Color(30, 40, 60, 200));
@@ -41,5 +63,12 @@ internal sealed class PlaybackControls
             var x = c.X + k * s * 0.55f;
             Raylib.DrawTriangle(new Vector2(x - s * 0.5f, c.Y - s), new Vector2(x - s * 0.5f, c.Y + s), new Vector2(x + s * 0.6f, c.Y), Color.White);
         }
+    }
+
+    private void Centred(Font font, string text, Rectangle box, float size)
+    {
+        var measured = _text.Measure(font, text, size);
+        var at = new Vector2(MathF.Round(box.X + (box.Width - measured.X) / 2f), MathF.Round(box.Y + (box.Height - measured.Y) / 2f));
+        _text.Draw(font, text, at, size, Color.White);
     }
 }
