@@ -37,7 +37,7 @@ internal sealed partial class InterfacePainter : IDisposable
     public InterfacePainter(FontLibrary fonts)
     {
         _fonts = fonts;
-        _layout = new TextLayout(_text, fonts.Bold);
+        _layout = new TextLayout(fonts.Bold);
         _measure = (text, size) => _layout.MeasureBlock(text, size, float.PositiveInfinity);
         _plan = new InterfacePlan(_layout);
         _atlas = new TextAtlas(fonts);

@@ -12,14 +12,12 @@ internal sealed class TextLayout
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public const float LineSpacing = 1.18f;
 
-    private readonly TextDrawer _text;
-    private readonly Font _font;
+    private readonly GlyphAdvances _advances;
     private readonly List<(int Start, int Length, float Width)> _lines = new();
 
-    public TextLayout(TextDrawer text, Font font)
+    public TextLayout(Font font)
     {
-        _text = text;
-        _font = font;
+        _advances = new GlyphAdvances(font);
     }
 
     public int Count => _lines.Count;
@@ -89,5 +87,5 @@ internal sealed class TextLayout
         return i;
     }
 
-    private float Width(ReadOnlySpan<char> span, float size) => span.Length == 0 ? 0f : _text.Measure(_font, span, size).X;
+    private float Width(ReadOnlySpan<char> span, float size) => span.Length == 0 ? 0f : _advances.Width(span, size, size * TextDrawer.SpacingFraction);
 }
