@@ -60,13 +60,18 @@ internal sealed class SceneChanges
             {
                 if (components[c] is not MeshRenderer r || r.Mesh is null || !r.IsRunning) continue;
                 var look = RendererLook.Of(r);
-                var bounds = camera is null ? ScreenRect.Empty : BoundsOf(r, look.World, projector);
+                var known = _entries.TryGetValue(r, out var entry);
+                var sameLook = known && entry.Look.Equals(look);
+                // A renderer's window area follows from its look and the view alone: a still one in a still
+                // view keeps it (working it out for every renderer was most of a paused round's turn).
+                var bounds = sameLook && sameView ? entry.Bounds
+                    : camera is null ? ScreenRect.Empty : BoundsOf(r, look.World, projector);
                 var stillFor = 0;
                 var inLayer = false;
-                if (_entries.TryGetValue(r, out var entry))
+                if (known)
                 {
                     inLayer = entry.InLayer;
-                    if (!entry.Look.Equals(look) || entry.Bounds != bounds)
+                    if (!sameLook || entry.Bounds != bounds)
                     {
                         changed = changed.Union(entry.Bounds).Union(bounds);
                         if (inLayer) LayerStale = true;
