@@ -63,7 +63,11 @@ public sealed class SubmissionTests(ITestOutputHelper output)
         var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.Http.SubmitAsync(board, ann.Secret, challenge)));
         Assert.Equal(3, answers.Count(a => (int)a.StatusCode == 202));
         foreach (var refused in answers.Where(a => (int)a.StatusCode != 202))
-            Assert.Equal("attempts-used", await refused.ProblemAsync());
+        {
+            // Once, under a heavily loaded machine, one of these came back "internal": keep the server's own account.
+            var problem = await refused.ProblemAsync();
+            Assert.True(problem == "attempts-used", $"'{problem}' where attempts-used was due; the server's output:\n{server.Output}");
+        }
         using var other = await server.Http.SubmitAsync(board, bob.Secret, challenge);
         Assert.Equal(202, (int)other.StatusCode);
         using var otherBoard = await server.Http.SubmitAsync("best-kick", ann.Secret, Replays.Bytes(Replays.Career[0]));
