@@ -144,12 +144,8 @@ internal sealed class AdPainter
         return measured <= width || measured <= 0f ? size : size * width / measured;
     }
 
-    private void Centre(Font font, string text, UiBox box, float size, Color colour)
-    {
-        var m = _text.Measure(font, text, size);
-        var at = new Vector2(MathF.Round(box.X + (box.Width - m.X) * 0.5f), MathF.Round(box.Y + (box.Height - m.Y) * 0.5f));
-        _text.Draw(font, text, at, size, colour);
-    }
+    private void Centre(Font font, string text, UiBox box, float size, Color colour) =>
+        _text.DrawCentred(font, text, box.X, box.Y, box.Width, box.Height, size, colour);
 
     private static Rectangle Rect(UiBox b) => new(b.X, b.Y, b.Width, b.Height);
 }

@@ -31,14 +31,14 @@ internal sealed class PlaybackControls(FontLibrary fonts)
         var unit = Math.Clamp(h / 24f, 18f, 48f);
         var badge = new Rectangle(16f, h * 0.2f, unit * 5.2f, unit * 1.5f);
         Raylib.DrawRectangleRounded(badge, 0.35f, 8, new Color(200, 30, 40, 230));
-        Centred(fonts.Bold, "REPLAY", badge, unit);
+        _text.DrawCentred(fonts.Bold, "REPLAY", badge.X, badge.Y, badge.Width, badge.Height, unit, Color.White);
         var state = playback.Paused ? "PAUSED" : playback.Fast ? "4x" : null;
         if (state is not null)
         {
             var size = _text.Measure(fonts.Bold, state, unit);
             var box = new Rectangle(badge.X + badge.Width + unit * 0.3f, badge.Y, size.X + unit * 0.8f, badge.Height);
             Raylib.DrawRectangleRounded(box, 0.35f, 8, Strip);
-            Centred(fonts.Bold, state, box, unit);
+            _text.DrawCentred(fonts.Bold, state, box.X, box.Y, box.Width, box.Height, unit, Color.White);
         }
 
         // The keys' line shrinks to fit a narrow window rather than run under the » button.
@@ -52,7 +52,7 @@ internal sealed class PlaybackControls(FontLibrary fonts)
         }
         var keys = new Rectangle(badge.X, badge.Y + badge.Height + unit * 0.25f, keysWidth + unit * 0.8f, keysSize * 1.6f);
         Raylib.DrawRectangleRounded(keys, 0.4f, 8, Strip);
-        Centred(fonts.Regular, Keys, keys, keysSize);
+        _text.DrawCentred(fonts.Regular, Keys, keys.X, keys.Y, keys.Width, keys.Height, keysSize, Color.White);
 
         var fast = FastBox(w, h);
         Raylib.DrawRectangleRounded(fast, 0.3f, 8, playback.Fast ? new Color(40, 120, 230, 240) : new Color(30, 40, 60, 200));
@@ -63,12 +63,5 @@ internal sealed class PlaybackControls(FontLibrary fonts)
             var x = c.X + k * s * 0.55f;
             Raylib.DrawTriangle(new Vector2(x - s * 0.5f, c.Y - s), new Vector2(x - s * 0.5f, c.Y + s), new Vector2(x + s * 0.6f, c.Y), Color.White);
         }
-    }
-
-    private void Centred(Font font, string text, Rectangle box, float size)
-    {
-        var measured = _text.Measure(font, text, size);
-        var at = new Vector2(MathF.Round(box.X + (box.Width - measured.X) / 2f), MathF.Round(box.Y + (box.Height - measured.Y) / 2f));
-        _text.Draw(font, text, at, size, Color.White);
     }
 }

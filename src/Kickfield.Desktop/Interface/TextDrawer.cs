@@ -25,6 +25,13 @@ internal sealed unsafe class TextDrawer
         fixed (byte* p = Encode(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, size * SpacingFraction, colour);
     }
 
+    /// <summary>Draws the text centred in the box given by its corner and size, on whole pixels.</summary>
+    public void DrawCentred(Font font, ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Color colour)
+    {
+        var m = Measure(font, text, size);
+        Draw(font, text, new Vector2(MathF.Round(x + (width - m.X) * 0.5f), MathF.Round(y + (height - m.Y) * 0.5f)), size, colour);
+    }
+
     private byte[] Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
